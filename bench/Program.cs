@@ -1,0 +1,17 @@
+namespace Slipangle.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var which = args.Length > 0 ? args[0] : "all";
+        var benches = Benches.All.Where(b => which == "all" || b.Name == which).ToList();
+        if (benches.Count == 0)
+        {
+            Console.Error.WriteLine($"unknown bench '{which}'; have: all, {string.Join(", ", Benches.All.Select(b => b.Name))}");
+            return 2;
+        }
+        foreach (var b in benches) b.Run();
+        return 0;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Globalization;
+using Slipangle.Platform.Core;
+
+namespace Slipangle.Desktop;
+
+/// <summary>The options of the game's command line.</summary>
+public sealed class CommandLine
+{
+    public bool Headless { get; private set; }
+    public string? Scene { get; private set; }
+    public int? Steps { get; private set; }
+    public int? Frames { get; private set; }
+    public int Seed { get; private set; } = Environment.TickCount;
+    public bool SeedGiven { get; private set; }
+    public string? DataDir { get; private set; }
+    public PlatformKind Platform { get; private set; } = PlatformKinds.FromOs();
+    public (int W, int H)? Windowed { get; private set; }
+    public bool Fullscreen { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? InputFile { get; private set; }
+    public string? ReportFile { get; private set; }
+
+    public const string Usage = """
+        usage: Slipangle.Desktop [options]
+          --headless            run without a window
+          --scene NAME          start in the named scene
+          --steps N             quit after N physics steps (headless)
+          --frames N            quit after N frames
+          --seed N              fix the random seed
+          --data-dir DIR        keep saved keys and screenshots in DIR
+          --platform KIND       windows, linux, mac, android or ios (android/ios emulate a phone)
+          --windowed WxH        window size, e.g. 1280x720
+          --fullscreen          start in full screen
+          --screenshot PATH     save the last frame as a PNG at PATH
+          --input FILE          play a scripted input timeline
+          --report FILE         write a JSON report at exit
+        """;
+
+    /// <summary>Parses the arguments; on a bad option or value returns null with the reason.</summary>
+    public static CommandLine? Parse(string[] args, out string? error)
+    {
+        var c = new CommandLine();
+        string? problem = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--headless": c.Headless = true; break;
+                case "--fullscreen": c.Fullscreen = true; break;
+                case "--scene": c.Scene = Value() ?? Fail("--scene needs a scene name"); break;
+                case "--steps": c.Steps = Int(Value(), a); break;
+                case "--frames": c.Frames = Int(Value(), a); break;
+                case "--seed": c.Seed = Int(Value(), a, allowNegative: true); c.SeedGiven = true; break;
+                case "--data-dir": c.DataDir = Value() ?? Fail("--data-dir needs a folder"); break;
+                case "--screenshot": c.Screenshot = Value() ?? Fail("--screenshot needs a path"); break;
+                case "--input": c.InputFile = Value() ?? Fail("--input needs a file"); break;
+                case "--report": c.ReportFile = Value() ?? Fail("--report needs a file"); break;
+                case "--platform":
+                    var p = Value();
+                    if (p == null || !PlatformKinds.TryParse(p, out var kind)) Fail($"--platform: unknown kind '{p}'");
+                    else c.Platform = kind;
+                    break;
+                case "--windowed":
+                    var size = Value();
+                    var parts = size?.Split('x');
+                    if (parts is not { Length: 2 } || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 64 || h < 64)
+                        Fail($"--windowed: expected WxH such as 1280x720, got '{size}'");
+                    else c.Windowed = (w, h);
+                    break;
+                default: Fail($"unknown option '{a}'"); break;
+            }
+            if (problem != null) { error = problem; return null; }
+        }
+        error = null;
+        return c;
+
+        string Fail(string why)
+        {
+            problem ??= why;
+            return "";
+        }
+
+        int Int(string? text, string option, bool allowNegative = false)
+        {
+            if (text != null && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && (allowNegative || v >= 0)) return v;
+            Fail($"{option}: expected a whole number, got '{text}'");
+            return 0;
+        }
+    }
+}

@@ -1,0 +1,12 @@
+using Slipangle.Platform.Core;
+
+namespace Slipangle.Game.Content;
+
+/// <summary>The build list: every scene of the game with the code that builds it.</summary>
+public static class SceneList
+{
+    public static IReadOnlyList<SceneDefinition> All { get; } = new[]
+    {
+        new SceneDefinition(0, "sandbox", SandboxScene.Build),
+    };
+}

@@ -1,0 +1,115 @@
+namespace Slipangle.Platform.Core;
+
+public sealed partial class Engine
+{
+    /// <summary>Advances the engine by one rendered frame of <paramref name="frameSeconds"/>.</summary>
+    public void Tick(float frameSeconds)
+    {
+        Clock.BeginFrame(frameSeconds);
+        Input.BeginFrame(frameSeconds);
+        _accumulator += frameSeconds;
+        int steps = 0;
+        while (_accumulator + 1e-7 >= GameClock.FixedStep)
+        {
+            _accumulator -= GameClock.FixedStep;
+            Step();
+            if (++steps >= Options.MaxStepsPerFrame) { _accumulator = 0; break; }
+        }
+        RunFrame();
+    }
+
+    /// <summary>One physics step: start hooks, every step hook, the world step, then collision and trigger calls.</summary>
+    public void Step()
+    {
+        Clock.CountStep();
+        Clock.InStep = true;
+        try
+        {
+            RunStarts();
+            var snapshot = StepSnapshot();
+            for (int i = 0; i < snapshot.Length; i++)
+            {
+                var c = snapshot[i];
+                if (c.Started && c.IsActiveAndEnabled) c.InvokeStep();
+            }
+            Physics.Step(GameClock.FixedStep);
+            Physics.DispatchEvents();
+        }
+        finally { Clock.InStep = false; }
+    }
+
+    private void RunFrame()
+    {
+        RunStarts();
+        Ui.ProcessPointer();
+        var snapshot = FrameSnapshot();
+        for (int i = 0; i < snapshot.Length; i++)
+        {
+            var c = snapshot[i];
+            if (c.Started && c.IsActiveAndEnabled) c.InvokeFrame();
+        }
+        Particles.Advance(Clock.FrameDeltaTime);
+        Audio.Advance(Clock.FrameDeltaTime);
+        Sequences.RunDue();
+        RunDelayedDestroys();
+        Renderer?.Draw(this);
+        Sequences.RunEndOfFrame();
+        RunEndOfFrameDestroys();
+        Scenes.ApplyPending();
+        Input.EndFrame();
+    }
+
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        (_startQueue, _startKeep) = (_startKeep, _startQueue);
+        _startQueue.Clear();
+        // _startKeep holds this round; starts that queue more components append to _startQueue.
+        for (int i = 0; i < _startKeep.Count; i++)
+        {
+            var c = _startKeep[i];
+            if (c.Started || c.IsDestroyed) continue;
+            if (c.IsActiveAndEnabled) c.InvokeStart();
+            else _startQueue.Add(c);
+        }
+        _startKeep.Clear();
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            if (!c.Started && c.IsActiveAndEnabled) { RunStarts(); return; }
+        }
+    }
+
+    private Component[] StepSnapshot()
+    {
+        if (_stepDirty) { _stepSnapshot = _stepList.ToArray(); _stepDirty = false; }
+        return _stepSnapshot;
+    }
+
+    private Component[] FrameSnapshot()
+    {
+        if (_frameDirty) { _frameSnapshot = _frameList.ToArray(); _frameDirty = false; }
+        return _frameSnapshot;
+    }
+
+    private void RunDelayedDestroys()
+    {
+        if (_delayedDestroys.Count == 0) return;
+        double now = Clock.PreciseTime + 1e-9;
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (obj, at) = _delayedDestroys[i];
+            if (obj.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
+            if (now < at) continue;
+            _delayedDestroys.RemoveAt(i);
+            Destroy(obj);
+        }
+    }
+
+    private void RunEndOfFrameDestroys()
+    {
+        if (_endOfFrameDestroys.Count == 0) return;
+        foreach (var o in _endOfFrameDestroys.ToArray()) Destroy(o);
+        _endOfFrameDestroys.Clear();
+    }
+}

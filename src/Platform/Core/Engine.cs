@@ -1,0 +1,308 @@
+using System.Collections;
+using System.Numerics;
+using Slipangle.Platform.Audio;
+using Slipangle.Platform.Input;
+using Slipangle.Platform.Network;
+using Slipangle.Platform.Physics;
+using Slipangle.Platform.Rendering;
+using Slipangle.Platform.Store;
+using Slipangle.Platform.UI;
+
+namespace Slipangle.Platform.Core;
+
+/// <summary>
+/// The engine: owns the objects of the loaded scene, the clock, the services, and runs the loop.
+/// One <see cref="Tick"/> runs as many 0.02 s physics steps as the frame time calls for (each:
+/// every component's step hook, the world step, collision and trigger calls), then the frame
+/// hooks, the due timed sequences, drawing, the end-of-frame sequences and any scene change.
+/// </summary>
+public sealed partial class Engine : IDisposable
+{
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component> _stepList = new();
+    private readonly List<Component> _frameList = new();
+    private Component[] _stepSnapshot = Array.Empty<Component>();
+    private Component[] _frameSnapshot = Array.Empty<Component>();
+    private bool _stepDirty, _frameDirty;
+    private List<Component> _startQueue = new();
+    private List<Component> _startKeep = new();
+    private readonly Stack<List<Component>> _buildScopes = new();
+    private readonly List<(GameObject obj, double at)> _delayedDestroys = new();
+    private readonly List<GameObject> _endOfFrameDestroys = new();
+    private readonly Dictionary<Type, IList> _registry = new();
+    private double _accumulator;
+    private int _creationCounter;
+
+    public Engine(EngineOptions options)
+    {
+        Options = options;
+        Platform = options.Platform;
+        Log = options.Log ?? new ConsoleLog();
+        Random = new GameRandom(options.Seed);
+        Keys = options.Keys ?? (options.DataDir != null ? SqliteSavedKeys.Open(options.DataDir, Log) : new MemorySavedKeys());
+        Clock = new GameClock();
+        Input = new InputState();
+        Sequences = new SequenceRunner(this);
+        Scenes = new SceneManager(this, options.Scenes);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem(this);
+        Particles = new ParticleSystem(this);
+        Screen = new ScreenInfo();
+        DataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "slipangle-memory");
+        var offline = new OfflineClient();
+        offline.Bind(this);
+        Network = offline;
+    }
+
+    public EngineOptions Options { get; }
+    public PlatformKind Platform { get; }
+    public ILog Log { get; }
+    public GameRandom Random { get; }
+    public ISavedKeys Keys { get; }
+    public GameClock Clock { get; }
+    public InputState Input { get; }
+    public SequenceRunner Sequences { get; }
+    public SceneManager Scenes { get; }
+    public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
+    public AudioSystem Audio { get; }
+    public ParticleSystem Particles { get; }
+    public ScreenInfo Screen { get; }
+    public RenderSettings Render { get; } = new();
+    public QualitySettings Quality { get; } = new();
+
+    /// <summary>The app's persistent data folder (no trailing separator).</summary>
+    public string DataDir { get; }
+
+    /// <summary>The multiplayer client; offline unless a client is plugged in.</summary>
+    public INetworkClient Network { get; set; }
+
+    /// <summary>Draws a frame and captures the screen; none when headless.</summary>
+    public IFrameRenderer? Renderer { get; set; }
+
+    public bool QuitRequested { get; private set; }
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    public void Quit() => QuitRequested = true;
+
+    // ---- objects ----
+
+    /// <summary>Creates an empty object, optionally under a parent (local placement zero).</summary>
+    public GameObject Create(string name, GameObject? parent = null)
+    {
+        var o = new GameObject(this, name) { CreationOrder = _creationCounter++ };
+        _objects.Add(o);
+        if (parent != null) o.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return o;
+    }
+
+    /// <summary>
+    /// Builds a copy of a template, named after it plus <see cref="Template.CopySuffix"/>, and runs
+    /// its components' creation hooks before returning.
+    /// </summary>
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        GameObject root = null!;
+        Build(() =>
+        {
+            root = Create(template.Name + Template.CopySuffix);
+            if (parent != null) root.Transform.SetParent(parent, worldPositionStays: false);
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+            template.BuildInto(root);
+        });
+        return root;
+    }
+
+    public GameObject Instantiate(Template template) => Instantiate(template, Vector3.Zero, Quaternion.Identity);
+
+    /// <summary>Runs a builder with creation hooks deferred until everything it made exists.</summary>
+    public void Build(Action build)
+    {
+        _buildScopes.Push(new List<Component>());
+        List<Component> made;
+        try { build(); }
+        finally { made = _buildScopes.Pop(); }
+        foreach (var c in made)
+            if (!c.IsDestroyed && c.Owner.ActiveInHierarchy) Activate(c);
+    }
+
+    internal void Register(Component c)
+    {
+        AddToRegistry(c);
+        if (c.Hooks.Step) { _stepList.Add(c); _stepDirty = true; }
+        if (c.Hooks.Frame) { _frameList.Add(c); _frameDirty = true; }
+        if (_buildScopes.Count > 0) _buildScopes.Peek().Add(c);
+        else if (c.Owner.ActiveInHierarchy) Activate(c);
+    }
+
+    private void Activate(Component c)
+    {
+        c.InvokeCreated();
+        if (c.IsDestroyed || !c.IsActiveAndEnabled || c.WasActive) return;
+        c.WasActive = true;
+        c.InvokeBecameActive();
+        if (!c.Started) _startQueue.Add(c);
+    }
+
+    private void Deactivate(Component c)
+    {
+        if (!c.WasActive) return;
+        c.WasActive = false;
+        c.InvokeBecameInactive();
+    }
+
+    internal void OnHierarchyActivationChanged(GameObject root, bool active)
+    {
+        foreach (var c in root.ComponentList.ToArray())
+        {
+            if (!c.Created && _buildScopes.Count > 0) continue;
+            if (active) Activate(c); else Deactivate(c);
+        }
+        foreach (var child in root.Transform.Children.ToArray())
+            if (child.Owner.ActiveSelf) OnHierarchyActivationChanged(child.Owner, active);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.Owner.ActiveInHierarchy || (!c.Created && _buildScopes.Count > 0)) return;
+        if (c.Enabled) Activate(c); else Deactivate(c);
+    }
+
+    // ---- destruction ----
+
+    /// <summary>Destroys an object and everything below it at once.</summary>
+    public void Destroy(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        foreach (var child in obj.Transform.Children.ToArray()) Destroy(child.Owner);
+        foreach (var c in obj.ComponentList.ToArray()) DestroyComponent(c);
+        obj.IsDestroyed = true;
+        obj.Transform.DetachFromParentForDestroy();
+        _objects.Remove(obj);
+    }
+
+    /// <summary>Destroys an object after <paramref name="seconds"/> of game time.</summary>
+    public void Destroy(GameObject obj, float seconds) => _delayedDestroys.Add((obj, Clock.PreciseTime + seconds));
+
+    /// <summary>Destroys an object once the current frame has been drawn.</summary>
+    public void DestroyAtEndOfFrame(GameObject obj) => _endOfFrameDestroys.Add(obj);
+
+    /// <summary>Removes one component from its object at once.</summary>
+    public void Destroy(Component c)
+    {
+        DestroyComponent(c);
+        c.Owner.RemoveComponent(c);
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Deactivate(c);
+        c.IsDestroyed = true;
+        c.InvokeDestroyed();
+        RemoveFromRegistry(c);
+        if (c.Hooks.Step) { _stepList.Remove(c); _stepDirty = true; }
+        if (c.Hooks.Frame) { _frameList.Remove(c); _frameDirty = true; }
+    }
+
+    /// <summary>Keeps an object (and its children) alive across scene changes.</summary>
+    public void MarkPersistent(GameObject obj) => obj.Transform.Root.Owner.Persistent = true;
+
+    internal void DestroySceneObjects()
+    {
+        foreach (var o in _objects.ToArray())
+            if (!o.IsDestroyed && o.Transform.Parent == null && !o.Persistent) Destroy(o);
+        _delayedDestroys.RemoveAll(d => d.obj.IsDestroyed);
+        Render.Reset();
+    }
+
+    // ---- look-ups ----
+
+    /// <summary>First active object with the tag, in creation order, or null.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var o in _objects)
+            if (o.Tag == tag && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public List<GameObject> FindAllWithTag(string tag) => _objects.Where(o => o.Tag == tag && o.ActiveInHierarchy).ToList();
+
+    /// <summary>First active object with the name, or null.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var o in _objects)
+            if (o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>First live component of the type on an active object, or null.</summary>
+    public T? FindObjectOfType<T>() where T : Component
+    {
+        foreach (var c in All<T>())
+            if (c.Owner.ActiveInHierarchy) return c;
+        return null;
+    }
+
+    /// <summary>Every live component of the type (active or not), in registration order. Do not modify.</summary>
+    public IReadOnlyList<T> All<T>() where T : Component => ListOf<T>();
+
+    internal List<T> ListOf<T>() where T : Component
+    {
+        if (!_registry.TryGetValue(typeof(T), out var list))
+        {
+            list = new List<T>();
+            _registry[typeof(T)] = list;
+        }
+        return (List<T>)list;
+    }
+
+    /// <summary>The camera on the first active object tagged "MainCamera", or null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var cam in All<Camera>())
+                if (cam.Owner.Tag == "MainCamera" && cam.IsActiveAndEnabled) return cam;
+            return null;
+        }
+    }
+
+    private void AddToRegistry(Component c)
+    {
+        for (var t = c.GetType(); t != null && t != typeof(object); t = t.BaseType)
+        {
+            if (!_registry.TryGetValue(t, out var list))
+            {
+                list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(t))!;
+                _registry[t] = list;
+            }
+            list.Add(c);
+        }
+    }
+
+    private void RemoveFromRegistry(Component c)
+    {
+        for (var t = c.GetType(); t != null && t != typeof(object); t = t.BaseType)
+            if (_registry.TryGetValue(t, out var list)) list.Remove(c);
+    }
+
+    // ---- events from services ----
+
+    /// <summary>Tells every active component that another player joined the room.</summary>
+    public void NotifyPlayerJoined(NetPlayer player)
+    {
+        foreach (var o in _objects.ToArray())
+            foreach (var c in o.ComponentList.ToArray())
+                c.InvokePlayerJoined(player);
+    }
+
+    public void Dispose()
+    {
+        Physics.Dispose();
+        (Keys as IDisposable)?.Dispose();
+    }
+}

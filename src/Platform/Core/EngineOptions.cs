@@ -1,0 +1,22 @@
+using Slipangle.Platform.Store;
+
+namespace Slipangle.Platform.Core;
+
+/// <summary>What an engine is made with; the defaults suit tests (memory store, seed 1, Linux desktop).</summary>
+public sealed class EngineOptions
+{
+    public int Seed { get; init; } = 1;
+    public PlatformKind Platform { get; init; } = PlatformKinds.FromOs();
+    public IReadOnlyList<SceneDefinition> Scenes { get; init; } = Array.Empty<SceneDefinition>();
+
+    /// <summary>The per-user data folder (saved keys, screenshots); null keeps everything in memory.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>A store to use instead of the one in <see cref="DataDir"/>.</summary>
+    public ISavedKeys? Keys { get; init; }
+
+    public ILog? Log { get; init; }
+
+    /// <summary>Most physics steps one frame may run before the backlog is dropped.</summary>
+    public int MaxStepsPerFrame { get; init; } = 8;
+}

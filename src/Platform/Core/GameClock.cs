@@ -1,0 +1,39 @@
+namespace Slipangle.Platform.Core;
+
+/// <summary>
+/// The engine's clock. Inside a physics step <see cref="Time"/> is the step's fixed time and
+/// <see cref="DeltaTime"/> the 0.02 s step; inside a frame they are the frame's.
+/// </summary>
+public sealed class GameClock
+{
+    /// <summary>Length of one physics step in seconds; every per-step rule of the game is tuned for it.</summary>
+    public const float FixedStep = 0.02f;
+
+    private double _frameTime;
+    private long _steps;
+
+    public float FixedDeltaTime => FixedStep;
+
+    /// <summary>Game time in seconds.</summary>
+    public float Time => InStep ? (float)FixedTime : (float)_frameTime;
+
+    /// <summary>Seconds of the current frame, or the fixed step inside a physics step.</summary>
+    public float DeltaTime => InStep ? FixedStep : FrameDeltaTime;
+
+    public float FrameDeltaTime { get; private set; }
+    public double FixedTime => _steps * (double)FixedStep;
+    public long StepCount => _steps;
+    public long FrameCount { get; private set; }
+    public bool InStep { get; internal set; }
+
+    internal double PreciseTime => InStep ? FixedTime : _frameTime;
+
+    internal void BeginFrame(float dt)
+    {
+        FrameDeltaTime = dt;
+        _frameTime += dt;
+        FrameCount++;
+    }
+
+    internal void CountStep() => _steps++;
+}

@@ -1,0 +1,25 @@
+namespace Slipangle.Platform.Core;
+
+/// <summary>
+/// A named recipe that builds a fresh object tree under a root it is given. Assets that the recipe
+/// captures (materials, meshes, clips, pictures) are shared by every copy.
+/// </summary>
+public sealed class Template
+{
+    /// <summary>Appended to the template's name for every copy; the same in every scene, exactly 7 characters.</summary>
+    public const string CopySuffix = " (copy)";
+
+    private readonly Action<GameObject> _build;
+
+    public Template(string name, Action<GameObject> build)
+    {
+        Name = name;
+        _build = build;
+    }
+
+    public string Name { get; }
+
+    internal void BuildInto(GameObject root) => _build(root);
+
+    public override string ToString() => Name;
+}

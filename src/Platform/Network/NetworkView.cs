@@ -1,0 +1,17 @@
+using Slipangle.Platform.Core;
+
+namespace Slipangle.Platform.Network;
+
+/// <summary>An object's multiplayer ownership view: who owns it and whether this device does.</summary>
+public sealed class NetworkView : Component
+{
+    /// <summary>This device owns (drives) the object; true for anything made offline.</summary>
+    public bool IsMine { get; set; } = true;
+
+    public NetPlayer? OwnerPlayer { get; set; }
+
+    public int ViewId { get; set; }
+
+    /// <summary>Sends a remote call through the engine's multiplayer client (nothing offline).</summary>
+    public void Call(string method, RpcTarget target, NetPlayer? player, params object[] args) => Network.Call(this, method, target, player, args);
+}

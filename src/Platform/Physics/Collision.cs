@@ -1,0 +1,27 @@
+using System.Numerics;
+using Slipangle.Platform.Core;
+
+namespace Slipangle.Platform.Physics;
+
+/// <summary>A contact point in world space with the normal pointing toward the receiving body.</summary>
+public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal);
+
+/// <summary>A collision that has just begun, as the receiving object sees it.</summary>
+public sealed class Collision
+{
+    public Collision(Collider other, IReadOnlyList<ContactPoint> contacts, Vector3 relativeVelocity)
+    {
+        Other = other;
+        Contacts = contacts;
+        RelativeVelocity = relativeVelocity;
+    }
+
+    /// <summary>The other object's collider.</summary>
+    public Collider Other { get; }
+    public GameObject OtherObject => Other.Owner;
+
+    /// <summary>Contact points in world space, the first one first.</summary>
+    public IReadOnlyList<ContactPoint> Contacts { get; }
+
+    public Vector3 RelativeVelocity { get; }
+}
