@@ -7,6 +7,6 @@ public static class SceneList
 {
     public static IReadOnlyList<SceneDefinition> All { get; } = new[]
     {
-        new SceneDefinition(0, "sandbox", SandboxScene.Build),
+        new SceneDefinition(51, "sandbox", SandboxScene.Build),
     };
 }
