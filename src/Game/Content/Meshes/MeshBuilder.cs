@@ -1,0 +1,426 @@
+using System.Numerics;
+using Slipangle.Platform.Maths;
+using Slipangle.Platform.Rendering;
+
+namespace Slipangle.Game.Content.Meshes;
+
+/// <summary>
+/// Accumulates coloured low-poly primitives into one <see cref="Mesh"/>. Sizes and positions are in
+/// metres in the scene's left-handed frame (x right, y up, z forward). Every primitive is convex, so
+/// its triangles are wound outward from its own centre: front faces are clockwise seen from outside,
+/// which is what <see cref="Mesh.RecalculateNormals"/> and the renderer's culling expect.
+/// Flat primitives get their own vertices per face (hard edges); smooth ones share vertices.
+/// </summary>
+/// <example>
+/// <code>
+/// var b = new MeshBuilder();
+/// b.Box(new(0, 0.5f, 0), new(1.8f, 0.6f, 4.2f), body);
+/// using (b.Part(new(0.9f, 0.35f, 1.3f), Rotation.Euler(0, 0, 90)))
+///     b.Cylinder(Vector3.Zero, Vector3.UnitY, 0.35f, 0.25f, 12, tyre);
+/// Mesh mesh = b.Build("car body");
+/// </code>
+/// </example>
+public sealed class MeshBuilder
+{
+    private const float DegenerateArea = 1e-10f;
+
+    private readonly List<Vector3> _vertices = new();
+    private readonly List<Color> _colors = new();
+    private readonly List<Vector2> _uv = new();
+    private readonly List<int> _triangles = new();
+    private readonly Stack<Matrix4x4> _saved = new();
+    private Matrix4x4 _matrix = Matrix4x4.Identity;
+
+    public int VertexCount => _vertices.Count;
+    public int TriangleCount => _triangles.Count / 3;
+
+    // ---- transforms ----
+
+    /// <summary>
+    /// Places the primitives added until the returned scope is disposed: they are scaled, rotated and
+    /// moved by these values, inside any enclosing part.
+    /// </summary>
+    public PartScope Part(Vector3 position, Quaternion rotation, Vector3? scale = null)
+    {
+        _saved.Push(_matrix);
+        var local = Matrix4x4.CreateScale(scale ?? Vector3.One)
+                    * Matrix4x4.CreateFromQuaternion(rotation)
+                    * Matrix4x4.CreateTranslation(position);
+        _matrix = local * _matrix;
+        return new PartScope(this);
+    }
+
+    /// <summary>As <see cref="Part(Vector3, Quaternion, Vector3?)"/> with Euler angles in degrees.</summary>
+    public PartScope Part(Vector3 position, Vector3 eulerDegrees, Vector3? scale = null) =>
+        Part(position, Rotation.Euler(eulerDegrees), scale);
+
+    private void EndPart() => _matrix = _saved.Pop();
+
+    /// <summary>Ends a <see cref="Part(Vector3, Quaternion, Vector3?)"/> when disposed.</summary>
+    public readonly struct PartScope : IDisposable
+    {
+        private readonly MeshBuilder _builder;
+        internal PartScope(MeshBuilder builder) => _builder = builder;
+        public void Dispose() => _builder.EndPart();
+    }
+
+    // ---- flat pieces ----
+
+    /// <summary>One triangle, front face clockwise a→b→c seen from the front.</summary>
+    public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
+    {
+        int i = AddVertex(a, color, new Vector2(0, 0));
+        int j = AddVertex(b, color, new Vector2(0, 1));
+        int k = AddVertex(c, color, new Vector2(1, 1));
+        AddTriangle(i, j, k);
+        return this;
+    }
+
+    /// <summary>A quad with corners a→b→c→d clockwise seen from the front (e.g. bottom-left, top-left, top-right, bottom-right).</summary>
+    public MeshBuilder Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
+    {
+        int i = AddVertex(a, color, new Vector2(0, 0));
+        int j = AddVertex(b, color, new Vector2(0, 1));
+        int k = AddVertex(c, color, new Vector2(1, 1));
+        int l = AddVertex(d, color, new Vector2(1, 0));
+        AddTriangle(i, j, k);
+        AddTriangle(i, k, l);
+        return this;
+    }
+
+    /// <summary>
+    /// A quad spanning centre ± right ± up (half extents). It faces the side a viewer looking
+    /// along Cross(right, up) sees it from, i.e. its normal is Cross(up, right); with right = +x and up = +y it faces −z.
+    /// </summary>
+    public MeshBuilder Quad(Vector3 center, Vector3 halfRight, Vector3 halfUp, Color color) =>
+        Quad(center - halfRight - halfUp, center - halfRight + halfUp, center + halfRight + halfUp, center + halfRight - halfUp, color);
+
+    /// <summary>A horizontal rectangle facing up (+y): <paramref name="size"/> is (x width, z length). Ground, road marks, shadows.</summary>
+    public MeshBuilder Plane(Vector3 center, Vector2 size, Color color) =>
+        Quad(center, new Vector3(size.X / 2, 0, 0), new Vector3(0, 0, size.Y / 2), color);
+
+    /// <summary>A flat disc facing along <paramref name="normal"/>.</summary>
+    public MeshBuilder Disc(Vector3 center, Vector3 normal, float radius, int segments, Color color)
+    {
+        segments = Math.Max(3, segments);
+        var (u, v) = Basis(normal);
+        int mid = AddVertex(center, color, new Vector2(0.5f, 0.5f));
+        int first = RingVertices(center, u, v, radius, segments, color);
+        var outward = Transform(center + normal) - Transform(center);
+        for (int s = 0; s < segments; s++)
+            AddFacing(mid, first + s, first + (s + 1) % segments, outward);
+        return this;
+    }
+
+    // ---- solids ----
+
+    /// <summary>An axis-aligned box (inside the current part) with flat faces.</summary>
+    public MeshBuilder Box(Vector3 center, Vector3 size, Color color)
+    {
+        Span<Vector3> c = stackalloc Vector3[8];
+        var h = size / 2;
+        for (int i = 0; i < 8; i++)
+            c[i] = center + new Vector3((i & 1) != 0 ? h.X : -h.X, (i & 2) != 0 ? h.Y : -h.Y, (i & 4) != 0 ? h.Z : -h.Z);
+        return Hexahedron(c, color);
+    }
+
+    /// <summary>
+    /// A box whose top slopes down toward the front (+z): the back keeps the full height, the front
+    /// keeps <paramref name="frontHeight"/> of it (0 = a sharp ramp). Bonnets, windscreens, ramps.
+    /// </summary>
+    public MeshBuilder Wedge(Vector3 center, Vector3 size, Color color, float frontHeight = 0f)
+    {
+        Span<Vector3> c = stackalloc Vector3[8];
+        var h = size / 2;
+        float frontTop = -h.Y + size.Y * Math.Clamp(frontHeight, 0f, 1f);
+        for (int i = 0; i < 8; i++)
+        {
+            bool top = (i & 2) != 0, front = (i & 4) != 0;
+            float y = !top ? -h.Y : front ? frontTop : h.Y;
+            c[i] = center + new Vector3((i & 1) != 0 ? h.X : -h.X, y, front ? h.Z : -h.Z);
+        }
+        return Hexahedron(c, color);
+    }
+
+    /// <summary>
+    /// A box whose top face is scaled by <paramref name="topScale"/> (x, z) and shifted along z by
+    /// <paramref name="topShiftZ"/> metres: a car cabin with raked windows, a roof, a plinth.
+    /// </summary>
+    public MeshBuilder Frustum(Vector3 center, Vector3 size, Vector2 topScale, Color color, float topShiftZ = 0f)
+    {
+        Span<Vector3> c = stackalloc Vector3[8];
+        var h = size / 2;
+        for (int i = 0; i < 8; i++)
+        {
+            bool top = (i & 2) != 0;
+            float sx = top ? topScale.X : 1f, sz = top ? topScale.Y : 1f, dz = top ? topShiftZ : 0f;
+            c[i] = center + new Vector3(((i & 1) != 0 ? h.X : -h.X) * sx, top ? h.Y : -h.Y, ((i & 4) != 0 ? h.Z : -h.Z) * sz + dz);
+        }
+        return Hexahedron(c, color);
+    }
+
+    /// <summary>
+    /// Any convex six-faced solid from its eight corners, indexed by bits (1 = +x, 2 = +y, 4 = +z):
+    /// corner 0 is left-bottom-back, corner 7 right-top-front. Collapsed faces are left out.
+    /// </summary>
+    public MeshBuilder Hexahedron(ReadOnlySpan<Vector3> corners, Color color)
+    {
+        if (corners.Length != 8) throw new ArgumentException("A hexahedron needs eight corners.", nameof(corners));
+        var mid = Vector3.Zero;
+        foreach (var p in corners) mid += p;
+        mid /= 8f;
+        ReadOnlySpan<int> faces = [0, 2, 6, 4, 1, 3, 7, 5, 0, 1, 5, 4, 2, 3, 7, 6, 0, 1, 3, 2, 4, 5, 7, 6];
+        for (int f = 0; f < 24; f += 4)
+            ConvexQuad(corners[faces[f]], corners[faces[f + 1]], corners[faces[f + 2]], corners[faces[f + 3]], mid, color);
+        return this;
+    }
+
+    /// <summary>
+    /// A box with bevelled edges of <paramref name="radius"/> metres (one chamfer step: cheap and
+    /// reads as rounded at game distances).
+    /// </summary>
+    public MeshBuilder RoundedBox(Vector3 center, Vector3 size, float radius, Color color)
+    {
+        var half = size / 2;
+        float r = Math.Clamp(radius, 0f, Math.Min(half.X, Math.Min(half.Y, half.Z)));
+        if (r <= 0f) return Box(center, size, color);
+        Vector3 Pt(int axis, Vector3 signs)
+        {
+            var p = signs * (half - new Vector3(r));
+            p = axis switch { 0 => p with { X = signs.X * half.X }, 1 => p with { Y = signs.Y * half.Y }, _ => p with { Z = signs.Z * half.Z } };
+            return center + p;
+        }
+        static Vector3 Signs(int axis, float s, int b, float sb, int c, float sc)
+        {
+            var v = Vector3.Zero;
+            v[axis] = s; v[b] = sb; v[c] = sc;
+            return v;
+        }
+        for (int a = 0; a < 3; a++)
+        {
+            int b = (a + 1) % 3, c = (a + 2) % 3;
+            foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                ConvexQuad(Pt(a, Signs(a, s, b, -1, c, -1)), Pt(a, Signs(a, s, b, 1, c, -1)),
+                    Pt(a, Signs(a, s, b, 1, c, 1)), Pt(a, Signs(a, s, b, -1, c, 1)), center, color);
+                // Bevel strip between this face and the +/- b face.
+                foreach (float sb in (ReadOnlySpan<float>)[-1f, 1f])
+                    ConvexQuad(Pt(a, Signs(a, s, b, sb, c, -1)), Pt(a, Signs(a, s, b, sb, c, 1)),
+                        Pt(b, Signs(a, s, b, sb, c, 1)), Pt(b, Signs(a, s, b, sb, c, -1)), center, color);
+            }
+        }
+        for (int i = 0; i < 8; i++)
+        {
+            var signs = new Vector3((i & 1) != 0 ? 1 : -1, (i & 2) != 0 ? 1 : -1, (i & 4) != 0 ? 1 : -1);
+            ConvexTriangle(Pt(0, signs), Pt(1, signs), Pt(2, signs), center, color);
+        }
+        return this;
+    }
+
+    /// <summary>
+    /// A cylinder centred on <paramref name="center"/> along <paramref name="axis"/> (any direction),
+    /// <paramref name="length"/> metres long. Sides are smooth; the two end caps take
+    /// <paramref name="capColor"/> (hub of a wheel) or the side colour.
+    /// </summary>
+    public MeshBuilder Cylinder(Vector3 center, Vector3 axis, float radius, float length, int segments, Color color,
+        Color? capColor = null, bool caps = true)
+    {
+        segments = Math.Max(3, segments);
+        var dir = Vector3.Normalize(axis);
+        var (u, v) = Basis(dir);
+        var a = center - dir * (length / 2);
+        var b = center + dir * (length / 2);
+        int ringA = RingVertices(a, u, v, radius, segments, color);
+        int ringB = RingVertices(b, u, v, radius, segments, color);
+        var mid = Transform(center);
+        for (int s = 0; s < segments; s++)
+        {
+            int n = (s + 1) % segments;
+            AddOutward(ringA + s, ringB + s, ringB + n, mid);
+            AddOutward(ringA + s, ringB + n, ringA + n, mid);
+        }
+        if (caps)
+        {
+            Disc(a, -dir, radius, segments, capColor ?? color);
+            Disc(b, dir, radius, segments, capColor ?? color);
+        }
+        return this;
+    }
+
+    /// <summary>A cone standing on its base centre, pointing along <paramref name="axis"/>; flat-shaded facets (low-poly trees).</summary>
+    public MeshBuilder Cone(Vector3 baseCenter, Vector3 axis, float radius, float height, int segments, Color color)
+    {
+        segments = Math.Max(3, segments);
+        var dir = Vector3.Normalize(axis);
+        var (u, v) = Basis(dir);
+        var apex = baseCenter + dir * height;
+        var inside = baseCenter + dir * (height / 4);
+        for (int s = 0; s < segments; s++)
+        {
+            var p = RingPoint(baseCenter, u, v, radius, s, segments);
+            var q = RingPoint(baseCenter, u, v, radius, s + 1, segments);
+            ConvexTriangle(p, apex, q, inside, color);
+        }
+        return Disc(baseCenter, -dir, radius, segments, color);
+    }
+
+    /// <summary>A sphere of one radius.</summary>
+    public MeshBuilder Sphere(Vector3 center, float radius, Color color, int segments = 10, int rings = 6, bool smooth = true) =>
+        Sphere(center, new Vector3(radius), color, segments, rings, smooth);
+
+    /// <summary>An ellipsoid with per-axis radii (bushes, tree crowns); <paramref name="smooth"/> = false gives faceted low-poly.</summary>
+    public MeshBuilder Sphere(Vector3 center, Vector3 radii, Color color, int segments = 10, int rings = 6, bool smooth = true)
+    {
+        segments = Math.Max(3, segments);
+        rings = Math.Max(2, rings);
+        Vector3 At(int ring, int seg)
+        {
+            float lat = MathF.PI * ring / rings - MathF.PI / 2;
+            float lon = 2 * MathF.PI * seg / segments;
+            return center + radii * new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
+        }
+        var mid = Transform(center);
+        if (!smooth)
+        {
+            for (int r = 0; r < rings; r++)
+                for (int s = 0; s < segments; s++)
+                    ConvexQuad(At(r, s), At(r + 1, s), At(r + 1, s + 1), At(r, s + 1), center, color);
+            return this;
+        }
+        int first = _vertices.Count;
+        for (int r = 0; r <= rings; r++)
+            for (int s = 0; s <= segments; s++)
+                AddVertex(At(r, s), color, new Vector2((float)s / segments, (float)r / rings));
+        int stride = segments + 1;
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int i = first + r * stride + s;
+                AddOutward(i, i + stride, i + stride + 1, mid);
+                AddOutward(i, i + stride + 1, i + 1, mid);
+            }
+        return this;
+    }
+
+    /// <summary>Copies another mesh's triangles in, placed by the current part, optionally tinted (multiplied).</summary>
+    public MeshBuilder Add(Mesh mesh, Color? tint = null)
+    {
+        var verts = mesh.VertexSpan;
+        var colors = mesh.Colors;
+        var uv = mesh.Uv;
+        int first = _vertices.Count;
+        for (int i = 0; i < verts.Length; i++)
+        {
+            var c = colors != null && i < colors.Length ? colors[i] : Color.White;
+            if (tint is { } t) c = new Color(c.r * t.r, c.g * t.g, c.b * t.b, c.a * t.a);
+            AddVertex(verts[i], c, uv != null && i < uv.Length ? uv[i] : Vector2.Zero);
+        }
+        bool mirrored = _matrix.GetDeterminant() < 0;
+        var tris = mesh.TriangleSpan;
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            // A mirroring part flips handedness; swap to keep faces pointing out.
+            if (mirrored) AddTriangle(first + tris[i], first + tris[i + 2], first + tris[i + 1]);
+            else AddTriangle(first + tris[i], first + tris[i + 1], first + tris[i + 2]);
+        }
+        return this;
+    }
+
+    /// <summary>Makes the mesh (normals from the faces, bounds) from everything added so far.</summary>
+    public Mesh Build(string name) =>
+        new(name, _vertices.ToArray(), _triangles.ToArray(), normals: null, colors: _colors.ToArray(), uv: _uv.ToArray());
+
+    /// <summary>Forgets everything added, to build another mesh with the same builder.</summary>
+    public void Clear()
+    {
+        _vertices.Clear(); _colors.Clear(); _uv.Clear(); _triangles.Clear();
+        _saved.Clear();
+        _matrix = Matrix4x4.Identity;
+    }
+
+    // ---- internals (all positions arriving here are part-local; stored ones are transformed) ----
+
+    private Vector3 Transform(Vector3 p) => Vector3.Transform(p, _matrix);
+
+    private int AddVertex(Vector3 local, Color color, Vector2 uv)
+    {
+        _vertices.Add(Transform(local));
+        _colors.Add(color);
+        _uv.Add(uv);
+        return _vertices.Count - 1;
+    }
+
+    private void AddTriangle(int a, int b, int c)
+    {
+        _triangles.Add(a); _triangles.Add(b); _triangles.Add(c);
+    }
+
+    /// <summary>Adds a triangle wound so its front faces away from <paramref name="insideWorld"/>.</summary>
+    private void AddOutward(int a, int b, int c, Vector3 insideWorld)
+    {
+        var pa = _vertices[a];
+        var centroid = (pa + _vertices[b] + _vertices[c]) / 3f;
+        AddFacing(a, b, c, centroid - insideWorld);
+    }
+
+    /// <summary>Adds a triangle wound so its face normal points along <paramref name="outward"/>; drops slivers.</summary>
+    private void AddFacing(int a, int b, int c, Vector3 outward)
+    {
+        var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+        if (face.LengthSquared() < DegenerateArea) return;
+        if (Vector3.Dot(face, outward) < 0) (b, c) = (c, b);
+        AddTriangle(a, b, c);
+    }
+
+    private void ConvexTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 insideLocal, Color color)
+    {
+        var wa = Transform(a);
+        if (Vector3.Cross(Transform(b) - wa, Transform(c) - wa).LengthSquared() < DegenerateArea) return;
+        int i = AddVertex(a, color, new Vector2(0, 0));
+        int j = AddVertex(b, color, new Vector2(0, 1));
+        int k = AddVertex(c, color, new Vector2(1, 1));
+        AddOutward(i, j, k, Transform(insideLocal));
+    }
+
+    /// <summary>A planar quad a→b→c→d (in cycle order) facing away from an inside point; collapsed quads are dropped.</summary>
+    private void ConvexQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 insideLocal, Color color)
+    {
+        var wa = Transform(a);
+        var area = Vector3.Cross(Transform(b) - wa, Transform(c) - wa).LengthSquared()
+                   + Vector3.Cross(Transform(c) - wa, Transform(d) - wa).LengthSquared();
+        if (area < DegenerateArea) return;
+        int i = AddVertex(a, color, new Vector2(0, 0));
+        int j = AddVertex(b, color, new Vector2(0, 1));
+        int k = AddVertex(c, color, new Vector2(1, 1));
+        int l = AddVertex(d, color, new Vector2(1, 0));
+        var inside = Transform(insideLocal);
+        var centroid = (_vertices[i] + _vertices[j] + _vertices[k] + _vertices[l]) / 4f;
+        var outward = centroid - inside;
+        AddFacing(i, j, k, outward);
+        AddFacing(i, k, l, outward);
+    }
+
+    private int RingVertices(Vector3 center, Vector3 u, Vector3 v, float radius, int segments, Color color)
+    {
+        int first = _vertices.Count;
+        for (int s = 0; s < segments; s++)
+            AddVertex(RingPoint(center, u, v, radius, s, segments), color, new Vector2((float)s / segments, 0));
+        return first;
+    }
+
+    private static Vector3 RingPoint(Vector3 center, Vector3 u, Vector3 v, float radius, int s, int segments)
+    {
+        float angle = 2 * MathF.PI * s / segments;
+        return center + (u * MathF.Cos(angle) + v * MathF.Sin(angle)) * radius;
+    }
+
+    /// <summary>Two unit vectors perpendicular to <paramref name="axis"/> and to each other.</summary>
+    private static (Vector3 u, Vector3 v) Basis(Vector3 axis)
+    {
+        var n = Vector3.Normalize(axis);
+        var helper = MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        var u = Vector3.Normalize(Vector3.Cross(helper, n));
+        var v = Vector3.Cross(n, u);
+        return (u, v);
+    }
+}
