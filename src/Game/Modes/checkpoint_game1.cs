@@ -1,0 +1,79 @@
+using System.Numerics;
+using Slipangle.Platform.Core;
+using Slipangle.Platform.Maths;
+using Slipangle.Platform.Physics;
+using Slipangle.Platform.UI;
+
+namespace Slipangle.Game.Modes;
+
+/// <summary>
+/// A checkpoint with a trigger volume. The player's first touch starts a 14-second run; every
+/// later touch pays <see cref="reward"/>, moves the checkpoint and restarts the clock. When the
+/// clock runs out the checkpoint removes itself, so the run can be played once per visit.
+/// </summary>
+public sealed class checkpoint_game1 : Component
+{
+    /// <summary>Cash paid for each checkpoint reached during a run.</summary>
+    public int reward;
+
+    /// <summary>Time left in the run, seconds.</summary>
+    public float timer;
+
+    /// <summary>Half-width of the placement rectangle along world x, metres.</summary>
+    public int radiusX;
+
+    /// <summary>Half-depth of the placement rectangle along world z, metres.</summary>
+    public int radiusY;
+
+    public bool GameStarted;
+
+    private float text_timer;
+
+    public UiText UI_Timer;
+    public UiText UI_Reward;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!IsPlayer(other)) return;
+        if (GameStarted)
+        {
+            Keys.SetInt("Cash", Keys.GetInt("Cash") + reward);
+            text_timer = 3f;
+            if (UI_Reward != null) UI_Reward.Text = "+" + reward.ToString("F0") + "$";
+        }
+        float x = Random.RangeInclusive(-radiusX, radiusX - 1);
+        float z = Random.RangeInclusive(-radiusY, radiusY - 1);
+        Transform.Position = new Vector3(x, Transform.Position.Y, z);
+        GameStarted = true;
+        timer = 14f;
+    }
+
+    protected override void OnStep()
+    {
+        if (!GameStarted) return;
+        if (timer >= 0f)
+        {
+            timer -= 0.02f;
+            if (UI_Timer != null) UI_Timer.Text = timer.ToString("F2");
+        }
+        else
+        {
+            if (UI_Timer != null) UI_Timer.Text = "";
+            if (UI_Reward != null) UI_Reward.Text = "";
+            Engine.Destroy(Owner);
+            GameStarted = false;
+        }
+        if (text_timer >= 0f)
+        {
+            text_timer -= 0.02f;
+            if (UI_Reward != null) UI_Reward.Color = UI_Reward.Color with { a = MathX.Clamp01(text_timer) };
+        }
+    }
+
+    // The car's colliders sit on its root and on its "Roof" child: the body's object carries the tag.
+    private static bool IsPlayer(Collider other)
+    {
+        var owner = other.AttachedBody?.Owner ?? other.Owner;
+        return owner.Tag == "Player";
+    }
+}

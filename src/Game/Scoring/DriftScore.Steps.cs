@@ -1,0 +1,83 @@
+using System.Numerics;
+using Slipangle.Platform.Maths;
+using Slipangle.Platform.UI;
+
+namespace Slipangle.Game.Scoring;
+
+public sealed partial class DriftScore
+{
+    private UiRect? BonusRect => bonus_text?.GetComponent<UiRect>();
+
+    private void SpinAndFade()
+    {
+        circle0?.Transform.Rotate(0f, 0f, 3f);
+        circle1?.Transform.Rotate(0f, 0f, -2f);
+        if (bonus_a > 0f) bonus_a -= 0.015f;
+        if (bonus_text != null) bonus_text.Color = bonus_text.Color with { a = bonus_a };
+        var rect = BonusRect;
+        if (rect != null) rect.AnchoredPosition = MathX.Lerp(rect.AnchoredPosition, bonus_start_pos, 0.1f);
+    }
+
+    private void DriftStep()
+    {
+        var rect = BonusRect;
+        if (rect != null) rect.AnchoredPosition += new Vector2(Random.Range(-2f, 2f), Random.Range(-2f, 2f));
+        score_got = false;
+        if (now_score_text != null) now_score_text.Text = temp_score.ToString();
+        if (combo_text != null) combo_text.Text = "x" + combo;
+        timer = 3f;
+        drift_timer += 0.02f;
+        temp_score += 3 * combo;
+        if (combo_timer < 3f) combo_timer += 0.02f;
+        else
+        {
+            combo++;
+            combo_timer = 0f;
+        }
+        SetBonus(TierMessage(combo));
+        if (drift_timer >= 3f) SetBonus(drift_timer.ToString("F2") + " sec DRIFT!");
+    }
+
+    private void IdleStep()
+    {
+        if (drift_timer >= 3f) SetBonus(drift_timer.ToString("F2") + " sec DRIFT!");
+        if (drift_timer >= 6f) Achievement?.ShowNow("6 sec DRIFT");
+        if (drift_timer >= 10f) Achievement?.ShowNow("10 sec DRIFT");
+        if (drift_timer > 0f && combo == 40) Achievement?.ShowNow("UNREAL DRIFT");
+        if (drift_timer > 0f && combo == 100) Achievement?.ShowNow("x100 COMBO DRIFT");
+        drift_timer = 0f;
+        if (timer > 0f) timer -= 0.02f;
+        else if (!score_got) Bank();
+    }
+
+    private void Bank()
+    {
+        all_score += temp_score;
+        int cash = temp_score / 100;
+        Keys.SetInt("Cash", Keys.GetInt("Cash") + cash);
+        all_cash += cash;
+        ShowCash();
+        Keys.SetInt("LastRacePrize", all_cash);
+        temp_score = 0;
+        combo = 1;
+        score_got = true;
+    }
+
+    private void ShowCash()
+    {
+        if (cash_text != null) cash_text.Text = "Cash Earned: " + all_cash.ToString("F0") + "$";
+    }
+
+    /// <summary>The message of the highest tier that <paramref name="combo"/> reaches.</summary>
+    internal static string TierMessage(int combo) => combo switch
+    {
+        >= 40 => "UNREAL DRIFT!!!!",
+        >= 30 => "LEGENDARY DRIFT!!!",
+        >= 20 => "INSANE DRIFT!!",
+        >= 15 => "AWESOME DRIFT!!",
+        >= 10 => "GREAT DRIFT!",
+        >= 5 => "NICE DRIFT!",
+        >= 2 => "COMBO DRIFT!",
+        _ => "DRIFT!",
+    };
+}
