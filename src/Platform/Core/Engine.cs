@@ -1,10 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using Slipangle.Platform.Ads;
 using Slipangle.Platform.Audio;
 using Slipangle.Platform.Input;
 using Slipangle.Platform.Network;
+using Slipangle.Platform.Phone;
 using Slipangle.Platform.Physics;
 using Slipangle.Platform.Rendering;
+using Slipangle.Platform.Shell;
 using Slipangle.Platform.Store;
 using Slipangle.Platform.UI;
 
@@ -53,6 +56,9 @@ public sealed partial class Engine : IDisposable
         var offline = new OfflineClient();
         offline.Bind(this);
         Network = offline;
+        Ads = options.Ads?.Invoke(this) ?? new NoAdService();
+        Phone = options.Phone ?? new NoPhoneBridge();
+        UrlOpener = options.UrlOpener ?? new RecordingUrlOpener();
     }
 
     public EngineOptions Options { get; }
@@ -80,6 +86,15 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>Draws a frame and captures the screen; none when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>The advertising service; none unless the host plugs one in.</summary>
+    public IAdService Ads { get; set; }
+
+    /// <summary>Calls into the phone OS by class name; nothing on desktop.</summary>
+    public IPhoneBridge Phone { get; set; }
+
+    /// <summary>Opens web pages in the system browser; headless it only records the address.</summary>
+    public IUrlOpener UrlOpener { get; set; }
 
     public bool QuitRequested { get; private set; }
 
@@ -303,6 +318,7 @@ public sealed partial class Engine : IDisposable
     public void Dispose()
     {
         Physics.Dispose();
+        (Ads as IDisposable)?.Dispose();
         (Keys as IDisposable)?.Dispose();
     }
 }

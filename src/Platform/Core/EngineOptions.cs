@@ -1,3 +1,6 @@
+using Slipangle.Platform.Ads;
+using Slipangle.Platform.Phone;
+using Slipangle.Platform.Shell;
 using Slipangle.Platform.Store;
 
 namespace Slipangle.Platform.Core;
@@ -16,6 +19,14 @@ public sealed class EngineOptions
     public ISavedKeys? Keys { get; init; }
 
     public ILog? Log { get; init; }
+
+    /// <summary>Makes the advertising service for the engine; null means none.</summary>
+    public Func<Engine, IAdService>? Ads { get; init; }
+
+    public IPhoneBridge? Phone { get; init; }
+
+    /// <summary>Opens web pages; null records the addresses and opens nothing.</summary>
+    public IUrlOpener? UrlOpener { get; init; }
 
     /// <summary>Most physics steps one frame may run before the backlog is dropped.</summary>
     public int MaxStepsPerFrame { get; init; } = 8;

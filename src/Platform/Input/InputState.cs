@@ -20,6 +20,7 @@ public sealed class InputState
     private float? _horizontalStick;
     private float _scroll, _scrollThisFrame;
     private bool _pointerHeld, _pointerPrev;
+    private readonly System.Text.StringBuilder _typed = new();
 
     // ---- what devices write ----
 
@@ -33,6 +34,9 @@ public sealed class InputState
     }
 
     public void AddScroll(float notches) => _scroll += notches;
+
+    /// <summary>Characters the keyboard typed (text input, not keys); the game sees them on the next frame.</summary>
+    public void AddTypedText(string text) => _typed.Append(text);
 
     /// <summary>Device acceleration in units of standard gravity (x is the tilt that steers).</summary>
     public void SetAcceleration(Vector3 g) => Acceleration = g;
@@ -71,6 +75,9 @@ public sealed class InputState
     public bool PointerUp { get; private set; }
     public Vector3 Acceleration { get; private set; }
 
+    /// <summary>Characters typed since the previous frame, in order ("" when none).</summary>
+    public string TypedText { get; private set; } = "";
+
     // ---- engine ----
 
     internal void BeginFrame(float dt)
@@ -84,6 +91,8 @@ public sealed class InputState
         PointerUp = !_pointerHeld && _pointerPrev;
         _scrollThisFrame = _scroll * 0.1f;
         _scroll = 0;
+        TypedText = _typed.Length == 0 ? "" : _typed.ToString();
+        _typed.Clear();
         _horizontal = Ease(_horizontal, Target(Key.D, Key.Right, Key.A, Key.Left), dt);
         _vertical = Ease(_vertical, Target(Key.W, Key.Up, Key.S, Key.Down), dt);
     }
