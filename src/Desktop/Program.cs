@@ -1,4 +1,6 @@
+using Slipangle.Desktop.Shell;
 using Slipangle.Game.Content;
+using Slipangle.Platform.Ads;
 using Slipangle.Platform.Core;
 
 namespace Slipangle.Desktop;
@@ -34,5 +36,8 @@ public static class Program
         Seed = cl.Seed,
         DataDir = DataDirFor(cl),
         Platform = cl.Platform,
+        // Headless runs record the addresses instead of opening a browser.
+        UrlOpener = cl.Headless ? null : new BrowserUrlOpener(),
+        Ads = engine => new LocalAdService(engine) { Advert = ContentSettings.PaidEditionAdvert },
     };
 }
