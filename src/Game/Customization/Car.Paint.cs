@@ -1,0 +1,88 @@
+using System.Numerics;
+using Slipangle.Platform.Core;
+using Slipangle.Platform.Maths;
+
+namespace Slipangle.Game.Vehicle;
+
+public sealed partial class Car
+{
+    /// <summary>Paints the body material, which every car of this model shares.</summary>
+    public void SetBodyColor(Color color)
+    {
+        BodyColorMaterial.Color = color;
+        BodyColor = color;
+    }
+
+    /// <summary>Paints this car's rims only (each renderer's own material copies).</summary>
+    public void SetRimsColor(Color color)
+    {
+        foreach (var renderer in rims_paints)
+        {
+            if (!renderer.IsAlive()) continue;
+            var materials = renderer.Materials;
+            if (materials.Length == 0) continue;
+            materials[materials.Length == 1 ? 0 : 1].Color = color;
+        }
+        RimsColor = color;
+    }
+
+    /// <summary>Sets the underglow colour; black, opaque or clear, switches the underglow off.</summary>
+    public void SetNeonColor(Color color)
+    {
+        NeonColorMaterial.Color = color;
+        var neon = Owner.Find("neon");
+        if (neon == null) return;
+        neon.SetActive(!SameColor(color, Color.Black) && !SameColor(color, Color.Clear));
+    }
+
+    private static bool SameColor(Color a, Color b) => (a.ToVector4() - b.ToVector4()).LengthSquared() < 1e-10f;
+
+    /// <summary>Shows rim variant <paramref name="rim"/> on all four wheels; out of range hides them all.</summary>
+    public void SetRim(int rim)
+    {
+        ShowOnly(FLWheel.Find("WHEEL/Rims/Rims"), rim);
+        ShowOnly(FRWheel.Find("WHEEL/Rims/Rims"), rim);
+        ShowOnly(RLWheel.Find("WHEEL/Rims/Rims"), rim);
+        ShowOnly(RRWheel.Find("WHEEL/Rims/Rims"), rim);
+    }
+
+    /// <summary>Suspension distance of all four wheels, metres.</summary>
+    public void SetDrop(float v)
+    {
+        FL.SuspensionDistance = v;
+        FR.SuspensionDistance = v;
+        RL.SuspensionDistance = v;
+        RR.SuspensionDistance = v;
+    }
+
+    /// <summary>Shows variant <paramref name="index"/> of the part category child named <paramref name="Category"/>.</summary>
+    public void SetAPart(string Category, int index) => ShowOnly(Transform.Find(Category), index);
+
+    private static void ShowOnly(Transform? variants, int index)
+    {
+        if (variants == null) return;
+        for (int i = 0; i < variants.ChildCount; i++) variants.GetChild(i).Owner.SetActive(i == index);
+    }
+
+    /// <summary>Loads the gear ratios saved for this model.</summary>
+    public void SetGearBox()
+    {
+        string name = Owner.Name;
+        int n = Math.Min(6, gears.Length);
+        for (int k = 1; k <= n; k++) gears[k - 1] = Keys.GetFloat(name + "Gear" + k);
+        if (gears.Length >= 7) gears[6] = Keys.GetFloat(name + "Gear7");
+    }
+
+    /// <summary>Tuning power from the saved part levels; a fitted turbo turns the turbo on.</summary>
+    public void SetPower()
+    {
+        string name = Owner.Name;
+        int pistons = Keys.GetInt(name + "Pistons");
+        int exhaust = Keys.GetInt(name + "Exhaust");
+        int intake = Keys.GetInt(name + "Intake");
+        int turbo = Keys.GetInt(name + "Turbo");
+        int ecu = Keys.GetInt(name + "ECU");
+        THP = unchecked(5 * pistons + 4 * exhaust + 3 * intake + 40 * turbo + 6 * ecu);
+        if (Keys.GetInt(name + "Turbo") >= 1) Turbo = true;
+    }
+}

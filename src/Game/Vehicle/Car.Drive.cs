@@ -1,0 +1,277 @@
+using System.Numerics;
+using Slipangle.Platform.Core;
+using Slipangle.Platform.Maths;
+using Slipangle.Platform.Network;
+
+namespace Slipangle.Game.Vehicle;
+
+public sealed partial class Car
+{
+    /// <summary>Every physics step, before the world step: the driving step here, the follower step on a remote copy.</summary>
+    protected override void OnStep()
+    {
+        if (isMine) DriveStep();
+        else RemoteStep();
+    }
+
+    /// <summary>The whole driving step of a car driven on this device, sub-step by sub-step.</summary>
+    internal void DriveStep()
+    {
+        Measure();
+        Boost();
+        EngineLoudness();
+        EngineAndPower();
+        BrakeLightsAndDrag();
+        Steer();
+        if (!AI) UpdateGauges();
+        TopSpeedWall();
+        CloseClutch();
+        ApplyDriveTorque();
+        ApplyBrakeTorque();
+        if (WaitMode)
+        {
+            EBrakeValue = 1f;
+            gear = 0;
+        }
+        else AutoShift();
+        ReadInputs();
+        UpdateCameraAndWheels();
+        SetFriction(FL);
+        SetFriction(FR);
+        SetFriction(RL);
+        SetFriction(RR);
+        if (Driveble && Scenes.ActiveSceneName != "menu") DriftTest();
+        if (isOnline) SendState();
+    }
+
+    private float Ratio => gear >= 1 ? gears[gear - 1] : gears[0];
+
+    private float Limit => MaxRPM / 7000f;
+
+    private void Measure()
+    {
+        rpm = DriveTrain < 0.5f
+            ? (MathF.Abs(FL.Rpm) + MathF.Abs(FR.Rpm)) * 0.5f
+            : (MathF.Abs(RL.Rpm) + MathF.Abs(RR.Rpm)) * 0.5f;
+        var v = _body.Velocity;
+        Speed = v.Length() * 2.4f;
+        localVel = Transform.InverseTransformDirection(v);
+    }
+
+    private void Boost()
+    {
+        if (!Turbo)
+        {
+            TurboSound.Volume = 0f;
+            return;
+        }
+        float p = RevEngineSound.Pitch;
+        float t = ThrottleValue;
+        TurboSound.Volume = MathX.Lerp(TurboSound.Volume, t * 0.5f * MathX.Clamp(p - 0.3f, 0f, 10f), 0.15f);
+        TurboSound.Pitch = MathX.Lerp(TurboSound.Pitch, p, 0.1f);
+        FullBoostSound.Pitch = TurboSound.Pitch * 0.1f + 0.9f;
+        bool building = t > 0f && ClutchValue < 0.1f && TurboSound.Volume > 0.16f && p > 0.45f;
+        FullBoostSound.Volume = building
+            ? MathX.Lerp(FullBoostSound.Volume, 0.7f, 0.04f)
+            : MathX.Lerp(FullBoostSound.Volume, 0f, 0.2f);
+        LiftOffEffects();
+    }
+
+    private void EngineLoudness() =>
+        RevEngineSound.Volume = MathX.Clamp(RevEngineSound.Pitch * 0.4f * (ThrottleValue + 1f), 0.1f, 1f);
+
+    private void EngineAndPower()
+    {
+        if (gear >= 1) ForwardGear();
+        else if (gear == -1) ReverseGear();
+        else Neutral();
+    }
+
+    private void ForwardGear()
+    {
+        float p = RevEngineSound.Pitch, L = Limit, r = Ratio;
+        float t = ThrottleValue, c = ClutchValue;
+        if (p < L && c > 0f)
+        {
+            float target = MathX.Clamp((1f - c) * (rpm / 9f + 1f) / (145f / r), 0.1f, L + 0.07f);
+            p = MathX.Lerp(p, target, 0.09f);
+            if (p < L) p += t / 19f * c * 2.4f;
+            else
+            {
+                RevEngineSound.Volume = 0.3f;
+                p -= 0.15f;
+                LimiterPop(p);
+            }
+        }
+        else if (p >= L)
+        {
+            RevEngineSound.Volume = 0.3f;
+            p -= 0.15f;
+        }
+        RevEngineSound.Pitch = p;
+
+        if (rpm / 10f + 1f < 150f / r * L)
+        {
+            float P = SHP + THP;
+            if (gear == 1 && Speed <= 20f)
+                WHP = t * (1f - c) * (1f / (Speed * 0.5f + 1f) + 1f) * P;
+            else
+            {
+                float n = NOS_Active ? NOS_Power : 0f;
+                WHP = (1f - c) * t * (P + n) * (FullBoostSound.Volume * 0.25f + 1f) * (r / 6f + 0.1f) * HP.Evaluate(p);
+            }
+        }
+        else WHP = -30f;
+    }
+
+    private void ReverseGear()
+    {
+        float p = RevEngineSound.Pitch, L = Limit, r = Ratio;
+        float c = ClutchValue;
+        if (rpm / 10f + 1f < 150f / r * L)
+        {
+            float d = AutoGearBox ? BrakeValue : ThrottleValue;
+            WHP = -(d * (SHP + THP) * (r / 6f + 0.1f) * HP.Evaluate(p));
+        }
+        else WHP = -30f;
+
+        p = MathX.Lerp(p, MathX.Clamp((1f - c) * (rpm / 9f + 1f) / (145f / r), 0.1f, L + 0.01f), 0.2f);
+        if (p < L) p += ThrottleValue / 19f * c * 4.4f;
+        else
+        {
+            RevEngineSound.Volume = 0.3f;
+            p -= 0.15f;
+            ReverseLimiterPop(p);
+        }
+        RevEngineSound.Pitch = p;
+    }
+
+    private void Neutral()
+    {
+        WHP = 0f;
+        float p = RevEngineSound.Pitch, t = ThrottleValue;
+        if (LaunchControl)
+        {
+            if (p < 0.75f) p += p > 0.1f ? t / 25f - 0.01f : t / 25f;
+            else
+            {
+                RevEngineSound.Volume = 0.3f;
+                p -= 0.13f;
+                RevEngineSound.Pitch = p;
+                LaunchPop();
+            }
+        }
+        else if (p < Limit)
+        {
+            if (p > 0.1f) p += Speed < 20f ? t / 19f - 0.01f : -0.01f;
+            else p += t / 19f;
+        }
+        else
+        {
+            RevEngineSound.Volume = 0.3f;
+            p -= 0.15f;
+        }
+        RevEngineSound.Pitch = p;
+    }
+
+    private void BrakeLightsAndDrag()
+    {
+        bool braking = BrakeValue > 0f;
+        if (Brakes.ActiveSelf != braking) Brakes.SetActive(braking);
+        if (localVel.Z > 2f) _body.AddForce(Transform.Forward * (BrakeValue * -1000f));
+    }
+
+    private void Steer()
+    {
+        float vx = localVel.X, vz = localVel.Z, s = Speed, lock_ = SteerLock;
+        float slide = vx / SafeDenominator(vz / 12f + 1f);
+        float a, k;
+        if (AI)
+        {
+            a = SteerValue * lock_ + slide * 6f;
+            k = 0.3f;
+        }
+        else if (gear < 0)
+        {
+            a = SteerValue * lock_ / (s / 45f + 1f);
+            k = 0.25f;
+        }
+        else
+        {
+            a = SteerValue * lock_ / (s / 45f + 1f) + (ThrottleValue + 1f) * (slide * 2.5f);
+            k = 0.3f;
+        }
+        FL.SteerAngle = MathX.Clamp(MathX.Lerp(FL.SteerAngle, a, k), -lock_, lock_);
+        FR.SteerAngle = MathX.Clamp(MathX.Lerp(FR.SteerAngle, a, k), -lock_, lock_);
+    }
+
+    // Rolling backwards at 12 m/s in a forward gear zeroes vz / 12 + 1; keep the counter-steer finite.
+    private const float MinSlideDenominator = 1e-3f;
+
+    internal static float SafeDenominator(float d) =>
+        MathF.Abs(d) >= MinSlideDenominator ? d : (d < 0f ? -MinSlideDenominator : MinSlideDenominator);
+
+    private void TopSpeedWall()
+    {
+        if (gear >= 1 && Speed >= 110f / Ratio) _body.AddForce(Transform.Forward * -20000f);
+    }
+
+    private void CloseClutch() =>
+        ClutchValue = MathX.Lerp(ClutchValue, 0f, Speed < 20f ? 0.09f : 0.4f);
+
+    private void ApplyDriveTorque()
+    {
+        float front = WHP * (1f - DriveTrain) * 13f, rear = WHP * DriveTrain * 13f;
+        FL.MotorTorque = front;
+        FR.MotorTorque = front;
+        RL.MotorTorque = rear;
+        RR.MotorTorque = rear;
+    }
+
+    private void ApplyBrakeTorque()
+    {
+        float b = BrakeValue, e = EBrakeValue, vz = localVel.Z;
+        if (AutoGearBox && vz <= 0.1f)
+        {
+            // At a standstill the brake pedal is the reverse pedal, so it must not brake.
+            FL.BrakeTorque = 0f;
+            FR.BrakeTorque = 0f;
+            RL.BrakeTorque = e * 5000f;
+            RR.BrakeTorque = e * 5000f;
+        }
+        else
+        {
+            FL.BrakeTorque = b * 2200f;
+            FR.BrakeTorque = b * 2200f;
+            RL.BrakeTorque = b * 1000f + e * 5000f;
+            RR.BrakeTorque = b * 1000f + e * 5000f;
+        }
+        AutoSelectGear(vz);
+    }
+
+    private void ReadInputs()
+    {
+        if (AI) ComputerDriver();
+        else if (Driveble)
+        {
+            if (Engine.Platform.IsDesktop()) PC_Control();
+            else if (Engine.Platform.IsPhone()) Mobile_Control();
+        }
+        else
+        {
+            ThrottleValue = 0f;
+            BrakeValue = 0f;
+            EBrakeValue = 1f;
+            SteerValue = 0.15f;
+        }
+    }
+
+    // The computer driver is not built yet; a bot still shifts by itself.
+    private void ComputerDriver() => AutoGearBox = true;
+
+    private void SendState()
+    {
+        netview?.Call("SendData", RpcTarget.Others, null,
+            Transform.Position, Transform.EulerAngles, RevEngineSound.Pitch, rpm, FL.SteerAngle);
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Slipangle.Game.Customization;
+using Slipangle.Game.Scoring;
+using Slipangle.Platform.Core;
+using Slipangle.Platform.Network;
+using Slipangle.Platform.Physics;
+using Slipangle.Platform.Rendering;
+
+namespace Slipangle.Game.Vehicle;
+
+public sealed partial class Car
+{
+    /// <summary>Creation set-up: finds the car's parts, places rims and smoke, writes a new model's defaults.</summary>
+    protected override void OnCreated()
+    {
+        netview = GetComponent<NetworkView>();
+        FindWheels();
+        _body = GetComponent<RigidBody>()!;
+        _body.CenterOfMass += new Vector3(0f, -0.25f, 0.2f);
+        Cam = Transform.Find("CAM")!;
+        CamTargetPos = Cam.LocalPosition;
+        NudgeBrakeDiscs();
+        PlaceRims();
+        WriteFirstTimeDefaults();
+        score_manager = Engine.FindObjectOfType<DriftScore>();
+        PlaceSmoke();
+    }
+
+    private void FindWheels()
+    {
+        FL = Transform.Find("FL/Collider")!.Owner.GetComponent<WheelCollider>()!;
+        FR = Transform.Find("FR/Collider")!.Owner.GetComponent<WheelCollider>()!;
+        RL = Transform.Find("RL/Collider")!.Owner.GetComponent<WheelCollider>()!;
+        RR = Transform.Find("RR/Collider")!.Owner.GetComponent<WheelCollider>()!;
+        FLWheel = Transform.Find("FL/Wheel")!;
+        FRWheel = Transform.Find("FR/Wheel")!;
+        RLWheel = Transform.Find("RL/Wheel")!;
+        RRWheel = Transform.Find("RR/Wheel")!;
+    }
+
+    private void NudgeBrakeDiscs()
+    {
+        foreach (var wheel in new[] { FLWheel, FRWheel, RLWheel, RRWheel })
+        {
+            var disc = wheel.Find("WHEEL/g_Brake_Disk_LF")!;
+            disc.LocalPosition += new Vector3(0.0006f, 0f, 0f);
+        }
+    }
+
+    private void PlaceRims()
+    {
+        var wheels = new[] { FLWheel, FRWheel, RLWheel, RRWheel };
+        for (int k = 0; k < wheels.Length; k++)
+        {
+            var mount = wheels[k].Find("WHEEL")!;
+            var placeholder = mount.Find("Rims");
+            if (placeholder != null) Engine.Destroy(placeholder.Owner);
+            if (rim_asset == null) continue;
+            var copy = Engine.Instantiate(rim_asset, mount.Position, mount.Rotation);
+            copy.Transform.SetParent(mount, worldPositionStays: false);
+            copy.Transform.LocalPosition = Vector3.Zero;
+            copy.Transform.LocalRotation = Quaternion.Identity;
+            copy.Transform.LocalScale = Vector3.One;
+            copy.Name = "Rims";
+            var meshes = copy.GetComponent<Rim_Asset>()?.meshes ?? [];
+            if (k == 0) rims_paints = new MeshRenderer[4 * meshes.Length];
+            for (int i = 0; i < meshes.Length && k * meshes.Length + i < rims_paints.Length; i++)
+                rims_paints[k * meshes.Length + i] = meshes[i];
+        }
+    }
+
+    private void WriteFirstTimeDefaults()
+    {
+        string name = Owner.Name;
+        if (random_car || Keys.GetInt(name + "NewCar") == 1) return;
+        foreach (var suffix in ColourKeys) Keys.SetFloat(name + suffix, 0f);
+        Keys.SetInt(name + "Rims", 0);
+        for (int k = 1; k <= 6; k++) Keys.SetFloat(name + "Gear" + k, gears[k - 1]);
+        if (gears.Length > 6) Keys.SetFloat(name + "Gear7", gears[6]);
+        Keys.SetInt(name + "NewCar", 1);
+    }
+
+    private static readonly string[] ColourKeys =
+    [
+        "BodyColorR", "BodyColorG", "BodyColorB", "RimsColorR", "RimsColorG", "RimsColorB",
+        "NeonColorR", "NeonColorG", "NeonColorB",
+    ];
+
+    private void PlaceSmoke()
+    {
+        if (smoke == null) return;
+        var colliders = new[] { FL, FR, RL, RR };
+        for (int k = 0; k < colliders.Length; k++)
+        {
+            var node = colliders[k].Transform;
+            var copy = Engine.Instantiate(smoke, node.Position, Quaternion.Identity, node);
+            copy.Name = "smoke";
+            if (k < 2) copy.SetActive(false);
+        }
+    }
+}

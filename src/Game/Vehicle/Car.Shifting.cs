@@ -1,0 +1,70 @@
+using System.Collections;
+using Slipangle.Platform.Core;
+using Slipangle.Platform.Physics;
+
+namespace Slipangle.Game.Vehicle;
+
+public sealed partial class Car
+{
+    private RigidBody _body = null!;
+
+    /// <summary>
+    /// A timed shift one gear up: clutch open, body rocked, <see cref="ShiftTime"/> seconds of game
+    /// time, gear changed, clutch let in. Start it on any component; the first part runs at once.
+    /// </summary>
+    public IEnumerator ShiftUp()
+    {
+        ClutchValue = 1f;
+        Shifting = true;
+        _body.AddTorqueImpulse(Transform.Right * 400f);
+        if (Turbo)
+        {
+            if (!BOV_played && Random.RangeInclusive(0, 9) >= 3) Pop(RevEngineSound.Volume);
+            TurboSound.Volume = 0f;
+        }
+        RevEngineSound.Volume = 0.4f;
+        yield return Wait.Seconds(ShiftTime);
+        if (gear < gears.Length) gear++;
+        // A high-rev up-shift bites almost at once so drive comes back without a gap.
+        ClutchValue = RevEngineSound.Pitch > 0.7f ? 0.2f : 1f;
+        _body.AddTorqueImpulse(Transform.Right * -400f);
+        Shifting = false;
+    }
+
+    /// <summary>A timed shift one gear down; from neutral it selects reverse, reverse stays reverse.</summary>
+    public IEnumerator ShiftDown()
+    {
+        ClutchValue = 1f;
+        Shifting = true;
+        _body.AddTorqueImpulse(Transform.Right * -400f);
+        yield return Wait.Seconds(ShiftTime);
+        if (RevEngineSound.Pitch > 0.7f && Random.RangeInclusive(0, 9) >= 3) Pop(RevEngineSound.Volume);
+        if (gear >= 0) gear--;
+        ClutchValue = 1f;
+        RevEngineSound.Volume = 0.3f;
+        _body.AddTorqueImpulse(Transform.Right * 400f);
+        Shifting = false;
+    }
+
+    /// <summary>Low-speed gear selection of the automatic box; runs inside the brake sub-step.</summary>
+    private void AutoSelectGear(float vz)
+    {
+        if (!AutoGearBox) return;
+        if (vz > 0.1f)
+        {
+            if (gear < 0) gear = 1;
+        }
+        else if (ThrottleValue != 0f) gear = 1;
+        else if (BrakeValue > 0f) gear = -1;
+    }
+
+    /// <summary>Automatic up and down shifts; the up-shift pitch is MaxRPM / 7200, just below the limiter.</summary>
+    private void AutoShift()
+    {
+        if (!AutoGearBox || Shifting || gear < 1) return;
+        float r = gears[gear - 1];
+        float shiftPitch = MaxRPM / 7200f;
+        if (RevEngineSound.Pitch > shiftPitch && Speed > 70f / r) StartSequence(ShiftUp());
+        if (gear >= 2 && RevEngineSound.Pitch < shiftPitch * 0.5f && Speed < 40f / r) StartSequence(ShiftDown());
+    }
+}

@@ -1,0 +1,72 @@
+using Slipangle.Platform.Maths;
+using Slipangle.Platform.Network;
+using Slipangle.Platform.Physics;
+
+namespace Slipangle.Game.Vehicle;
+
+public sealed partial class Car
+{
+    /// <summary>Start-up, before the first step: ownership, remote-copy set-up or the saved paint and ratios, first gear.</summary>
+    protected override void OnStart()
+    {
+        if (Network.IsConnected)
+        {
+            isMine = netview?.IsMine ?? true;
+            if (isMine) netview?.Call("SendPlayerInfo", RpcTarget.Others, null, Keys.GetString("PlayerName"));
+        }
+        else isMine = true;
+        isOnline = Network.IsConnected;
+
+        if (!isMine)
+        {
+            BecomeRemoteCopy();
+            return;
+        }
+        if (AI) StartComputerDriven();
+        else if (random_car) StartRandomPaint();
+        else StartPlayersOwn();
+        StartSequence(ShiftUp());
+    }
+
+    private void BecomeRemoteCopy()
+    {
+        _body.IsKinematic = true;
+        var box = GetComponent<BoxCollider>();
+        if (box != null) box.Enabled = false;
+        var roofBox = Owner.Find("Roof")?.GetComponent<BoxCollider>();
+        if (roofBox != null) roofBox.Enabled = false;
+        Owner.Find("Headlights")?.SetActive(false);
+    }
+
+    private void StartComputerDriven()
+    {
+        AutoGearBox = true;
+        for (int i = 0; i < gears.Length; i++) gears[i] *= Random.Range(0.93f, 1.07f);
+        SetBodyColor(RandomColor());
+    }
+
+    private void StartRandomPaint()
+    {
+        SetBodyColor(RandomColor());
+        SetRimsColor(RandomColor());
+    }
+
+    private void StartPlayersOwn()
+    {
+        string name = Owner.Name;
+        SetBodyColor(new Color(Keys.GetFloat(name + "BodyColorR"), Keys.GetFloat(name + "BodyColorG"), Keys.GetFloat(name + "BodyColorB"), 1f));
+        SetRimsColor(new Color(Keys.GetFloat(name + "RimsColorR"), Keys.GetFloat(name + "RimsColorG"), Keys.GetFloat(name + "RimsColorB"), 1f));
+        SetGearBox();
+        SetRim(4);
+        SetNeonColor(new Color(Keys.GetFloat(name + "NeonColorR"), Keys.GetFloat(name + "NeonColorG"), Keys.GetFloat(name + "NeonColorB"), 1f));
+    }
+
+    /// <summary>Each channel 0, 1 or in between with a third of the chance each.</summary>
+    private Color RandomColor()
+    {
+        float r = MathX.Clamp(Random.Range(-1f, 2f), 0f, 1f);
+        float g = MathX.Clamp(Random.Range(-1f, 2f), 0f, 1f);
+        float b = MathX.Clamp(Random.Range(-1f, 2f), 0f, 1f);
+        return new Color(r, g, b, 1f);
+    }
+}
