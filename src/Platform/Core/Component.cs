@@ -41,7 +41,8 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            Engine.OnComponentEnabledChanged(this);
+            // A constructor may switch a component off before it sits on an object.
+            if (Owner != null) Engine.OnComponentEnabledChanged(this);
         }
     }
 

@@ -5,6 +5,8 @@ public sealed partial class Engine
     /// <summary>Advances the engine by one rendered frame of <paramref name="frameSeconds"/>.</summary>
     public void Tick(float frameSeconds)
     {
+        // A long hitch drops the backlog of steps; game time drops it too, so step time and frame time stay together.
+        frameSeconds = MathF.Min(frameSeconds, Options.MaxStepsPerFrame * GameClock.FixedStep);
         Clock.BeginFrame(frameSeconds);
         Input.BeginFrame(frameSeconds);
         _accumulator += frameSeconds;
@@ -61,22 +63,17 @@ public sealed partial class Engine
 
     private void RunStarts()
     {
-        if (_startQueue.Count == 0) return;
-        (_startQueue, _startKeep) = (_startKeep, _startQueue);
-        _startQueue.Clear();
-        // _startKeep holds this round; starts that queue more components append to _startQueue.
-        for (int i = 0; i < _startKeep.Count; i++)
+        // Starts may create components that want starting too, so run rounds until none is queued.
+        // A component switched off before its start leaves the queue; switching it on queues it again.
+        while (_startQueue.Count > 0)
         {
-            var c = _startKeep[i];
-            if (c.Started || c.IsDestroyed) continue;
-            if (c.IsActiveAndEnabled) c.InvokeStart();
-            else _startQueue.Add(c);
-        }
-        _startKeep.Clear();
-        for (int i = 0; i < _startQueue.Count; i++)
-        {
-            var c = _startQueue[i];
-            if (!c.Started && c.IsActiveAndEnabled) { RunStarts(); return; }
+            (_startQueue, _startKeep) = (_startKeep, _startQueue);
+            for (int i = 0; i < _startKeep.Count; i++)
+            {
+                var c = _startKeep[i];
+                if (!c.Started && c.IsActiveAndEnabled) c.InvokeStart();
+            }
+            _startKeep.Clear();
         }
     }
 
@@ -95,7 +92,7 @@ public sealed partial class Engine
     private void RunDelayedDestroys()
     {
         if (_delayedDestroys.Count == 0) return;
-        double now = Clock.PreciseTime + 1e-9;
+        double now = Clock.PreciseTime + GameClock.TimeTolerance;
         for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
             var (obj, at) = _delayedDestroys[i];

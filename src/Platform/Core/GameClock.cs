@@ -9,6 +9,12 @@ public sealed class GameClock
     /// <summary>Length of one physics step in seconds; every per-step rule of the game is tuned for it.</summary>
     public const float FixedStep = 0.02f;
 
+    /// <summary>
+    /// Slack when comparing a due time with the clock: time adds up 0.02f steps, which are not exactly
+    /// 0.02, so a 0.1 s wait must not slip to the next step over a few nanoseconds.
+    /// </summary>
+    internal const double TimeTolerance = 1e-4;
+
     private double _frameTime;
     private long _steps;
 

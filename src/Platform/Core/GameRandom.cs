@@ -36,10 +36,11 @@ public sealed class GameRandom
 
     private static uint RotL(uint x, int k) => (x << k) | (x >> (32 - k));
 
-    /// <summary>Uniform integer from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    /// <summary>Uniform integer from <paramref name="min"/> to <paramref name="max"/>, both included (in either order).</summary>
     public int RangeInclusive(int min, int max)
     {
-        if (max <= min) return min;
+        if (max < min) (min, max) = (max, min);
+        if (max == min) return min;
         ulong span = (ulong)((long)max - min + 1);
         return (int)(min + (long)(((ulong)NextUInt() * span) >> 32));
     }
@@ -51,7 +52,9 @@ public sealed class GameRandom
     public float Range(float min, float max)
     {
         float u = (NextUInt() >> 8) / (float)((1 << 24) - 1);
-        return min + (max - min) * u;
+        float v = min + (max - min) * u;
+        // Rounding may step an ulp past an end; keep the result between them.
+        return min <= max ? Math.Clamp(v, min, max) : Math.Clamp(v, max, min);
     }
 
     /// <summary>Uniform float in 0..1, both ends possible.</summary>

@@ -34,7 +34,7 @@ public sealed class SequenceRunner
 
     private bool IsDue(Sequence s, bool endOfFrame) => s.State switch
     {
-        SequenceState.WaitingTime => !endOfFrame && _engine.Clock.PreciseTime + 1e-9 >= s.ResumeAt,
+        SequenceState.WaitingTime => !endOfFrame && _engine.Clock.PreciseTime + GameClock.TimeTolerance >= s.ResumeAt,
         SequenceState.WaitingFrame => !endOfFrame && _engine.Clock.FrameCount >= s.ResumeFrame,
         SequenceState.WaitingEndOfFrame => endOfFrame,
         _ => false,

@@ -8,6 +8,7 @@ public sealed class UiSystem
 {
     private readonly Engine _engine;
     private UiButton? _pressed;
+    private readonly List<UiButton> _shortcuts = new();
 
     internal UiSystem(Engine engine) => _engine = engine;
 
@@ -55,7 +56,12 @@ public sealed class UiSystem
             if (!b.IsDestroyed) b.OnRelease?.Invoke();
             if (!b.IsDestroyed && b == hit && b.Interactable) b.OnClick?.Invoke();
         }
+        // A click may build or destroy UI, so the shortcut buttons are gathered before any is clicked.
+        _shortcuts.Clear();
         foreach (var b in _engine.ListOf<UiButton>())
-            if (b.Shortcut != Input.Key.None && input.GetKeyDown(b.Shortcut) && b.IsActiveAndEnabled) b.Click();
+            if (b.Shortcut != Input.Key.None && input.GetKeyDown(b.Shortcut)) _shortcuts.Add(b);
+        foreach (var b in _shortcuts)
+            if (!b.IsDestroyed && b.IsActiveAndEnabled) b.Click();
+        _shortcuts.Clear();
     }
 }
