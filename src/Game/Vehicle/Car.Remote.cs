@@ -43,15 +43,4 @@ public sealed partial class Car
             model.SetActive(false);
         }
     }
-
-    /// <summary>State streamed by the owner on every physics step: pose, engine pitch, wheel rpm, front steering.</summary>
-    public void SendData(Vector3 pos, Vector3 rot, float engine_sound, float target_rpm, float angle)
-    {
-        target_pos = pos;
-        target_rot = rot;
-        RevEngineSound.Pitch = engine_sound;
-        rpm = target_rpm;
-        FL.SteerAngle = angle;
-        FR.SteerAngle = angle;
-    }
 }

@@ -145,10 +145,10 @@ public sealed partial class Car : Component
     private WheelHit hitL;
 
     // Reported to joining players; nothing assigns them yet.
-#pragma warning disable CS0169, CS0414, CS0649
+#pragma warning disable CS0649
     private float curent_drop;
     private int current_rims;
     private int current_exhaust;
     private int current_misc;
-#pragma warning restore CS0169, CS0414, CS0649
+#pragma warning restore CS0649
 }
