@@ -1,0 +1,62 @@
+using Slipangle.Platform.Input;
+
+namespace Slipangle.Tests.EngineCore;
+
+public class InputAxisTests
+{
+    [Theory]
+    [InlineData(1, 0.06f)]
+    [InlineData(10, 0.6f)]
+    [InlineData(16, 0.96f)]
+    [InlineData(17, 1f)]
+    [InlineData(40, 1f)]
+    public void HeldKey_EasesTheAxisAtThreeUnitsPerSecond(int frames, float expected)
+    {
+        using var host = TestHost.Inline(_ => { });
+        host.Hold(Key.D).Steps(frames);
+        Assert.Equal(expected, host.Input.GetAxis("Horizontal"), 4);
+        Assert.Equal(0f, host.Input.GetAxis("Vertical"));
+    }
+
+    [Fact]
+    public void ReleasedKey_EasesBackToZero()
+    {
+        using var host = TestHost.Inline(_ => { });
+        host.Hold(Key.W).Steps(20).Release(Key.W).Steps(10);
+        Assert.Equal(0.4f, host.Input.GetAxis("Vertical"), 4);
+        host.Steps(7);
+        Assert.Equal(0f, host.Input.GetAxis("Vertical"));
+    }
+
+    [Fact]
+    public void Reversal_SnapsThroughZero()
+    {
+        using var host = TestHost.Inline(_ => { });
+        host.Hold(Key.Right).Steps(10);
+
+        host.Release(Key.Right).Hold(Key.Left).Steps(1);
+
+        Assert.Equal(-0.06f, host.Input.GetAxis("Horizontal"), 4);
+    }
+
+    [Fact]
+    public void OppositeKeysTogether_CancelOut()
+    {
+        using var host = TestHost.Inline(_ => { });
+        host.Hold(Key.S).Hold(Key.Up).Steps(5);
+        Assert.Equal(0f, host.Input.GetAxis("Vertical"));
+    }
+
+    [Fact]
+    public void KeyDown_IsTrueOnlyOnTheFrameTheKeyWentDown()
+    {
+        using var host = TestHost.Inline(_ => { });
+        host.Hold(Key.Space).Steps(1);
+        Assert.True(host.Input.GetKeyDown(Key.Space));
+        host.Steps(1);
+        Assert.False(host.Input.GetKeyDown(Key.Space));
+        Assert.True(host.Input.GetKey(Key.Space));
+        host.Release(Key.Space).Steps(1);
+        Assert.True(host.Input.GetKeyUp(Key.Space));
+    }
+}
