@@ -1,0 +1,75 @@
+using System.Numerics;
+using Slipangle.Game.Scoring;
+using Slipangle.Platform.Core;
+using Slipangle.Platform.Physics;
+using Slipangle.Platform.UI;
+
+namespace Slipangle.Tests.Hud;
+
+/// <summary>Small scene pieces the HUD tests share.</summary>
+internal static class HudFixtures
+{
+    public const int SixPrize = 500, TenPrize = 1000, UnrealPrize = 2000, ComboPrize = 5000;
+
+    public static UiText Text(Engine e, string name, GameObject? parent = null)
+    {
+        var o = e.Create(name, parent);
+        o.AddComponent<UiRect>();
+        return o.AddComponent<UiText>();
+    }
+
+    /// <summary>A popup whose table holds the four drift achievements.</summary>
+    public static achievements Popup(Engine e)
+    {
+        var o = e.Create("achievement");
+        o.AddComponent<UiRect>();
+        o.AddComponent<UiGroup>(g => g.Alpha = 0f);
+        var icon = e.Create("icon", o).AddComponent<UiImage>();
+        return o.AddComponent<achievements>(a =>
+        {
+            a.names = new[] { "6 sec DRIFT", "10 sec DRIFT", "UNREAL DRIFT", "x100 COMBO DRIFT" };
+            a.prizes = new[] { SixPrize, TenPrize, UnrealPrize, ComboPrize };
+            a.icons = new[] { Pic(1), Pic(2), Pic(3), Pic(4) };
+            a.ico = icon;
+            a.name_text = Text(e, "name", o);
+            a.prize_text = Text(e, "prize", o);
+        });
+    }
+
+    public static Slipangle.Platform.Rendering.Texture Pic(int shade) =>
+        new("icon" + shade, 1, 1, new byte[] { (byte)shade, 0, 0, 255 });
+
+    /// <summary>A drift scorer with its whole panel and popup.</summary>
+    public static DriftScore Scorer(Engine e)
+    {
+        var popup = Popup(e);
+        var panel = e.Create("panel");
+        panel.AddComponent<UiRect>();
+        var group = panel.AddComponent<UiGroup>(g => g.Alpha = 0f);
+        var bonus = Text(e, "bonus", panel);
+        bonus.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(10, 20);
+        return e.Create("DriftScore").AddComponent<DriftScore>(d =>
+        {
+            d.Achievement = popup;
+            d.scoring = group;
+            d.now_score_text = Text(e, "score", panel);
+            d.combo_text = Text(e, "combo", panel);
+            d.bonus_text = bonus;
+            d.cash_text = Text(e, "cash", panel);
+            d.circle0 = e.Create("c0", panel).AddComponent<UiRect>();
+            d.circle1 = e.Create("c1", panel).AddComponent<UiRect>();
+        });
+    }
+
+    /// <summary>A body tagged <paramref name="tag"/> with a collider on the root and on a "Roof" child, parked out of the way.</summary>
+    public static (Collider root, Collider roof) Body(Engine e, string tag)
+    {
+        var o = e.Create(tag + " car");
+        o.Tag = tag;
+        o.Transform.Position = new Vector3(5000, 5000, 5000);
+        o.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        var root = o.AddComponent<BoxCollider>();
+        var roof = e.Create("Roof", o).AddComponent<BoxCollider>();
+        return (root, roof);
+    }
+}
