@@ -1,0 +1,65 @@
+using Slipangle.Platform.Audio;
+
+namespace Slipangle.Game.Content.Sounds;
+
+/// <summary>
+/// Every sound of the game, synthesised once at start-up (mono, 44.1 kHz) and shared by all scenes
+/// and templates. Clips are read-only once built.
+/// </summary>
+public sealed class SoundBank
+{
+    public const int SampleRate = 44100;
+
+    private static readonly Lazy<SoundBank> _shared = new(() => new SoundBank(), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private SoundBank()
+    {
+        EngineLoop = CarSounds.Engine();
+        TurboWhistle = CarSounds.Turbo();
+        FullBoostHiss = CarSounds.FullBoost();
+        BlowOff = CarSounds.BlowOff();
+        BlowOffHigh = CarSounds.BlowOffHigh();
+        Backfire = CarSounds.Backfire();
+        StartHorn = EffectSounds.Horn();
+        Crashes = new[] { EffectSounds.CrashMetal(), EffectSounds.CrashHeavy(), EffectSounds.CrashGlass() };
+        Chime = EffectSounds.Chime();
+        Click = EffectSounds.Click();
+    }
+
+    /// <summary>The bank, built on first use.</summary>
+    public static SoundBank Shared => _shared.Value;
+
+    /// <summary>Engine loop; pitch 1 is 7000 rpm, good from pitch 0.1 to 1.3. Loop it.</summary>
+    public SoundClip EngineLoop { get; }
+
+    /// <summary>Turbo whistle loop; pitch follows the engine, volume is the boost.</summary>
+    public SoundClip TurboWhistle { get; }
+
+    /// <summary>Full-boost hiss loop.</summary>
+    public SoundClip FullBoostHiss { get; }
+
+    /// <summary>Blow-off valve, one shot (about 0.55 s).</summary>
+    public SoundClip BlowOff { get; }
+
+    /// <summary>Blow-off at high revs, one shot (about 0.85 s), louder with flutter.</summary>
+    public SoundClip BlowOffHigh { get; }
+
+    /// <summary>Exhaust pop, one shot (0.4 s).</summary>
+    public SoundClip Backfire { get; }
+
+    /// <summary>Race start horn, one shot (0.7 s, fits a once-per-second count).</summary>
+    public SoundClip StartHorn { get; }
+
+    /// <summary>Crash sounds to pick from at random: metal, heavy, glass (each under 2 s).</summary>
+    public IReadOnlyList<SoundClip> Crashes { get; }
+
+    /// <summary>Cash pickup chime, one shot (1 s).</summary>
+    public SoundClip Chime { get; }
+
+    /// <summary>UI button click, one shot (30 ms).</summary>
+    public SoundClip Click { get; }
+
+    /// <summary>Every one-shot and loop clip (not the songs), for checks and tools.</summary>
+    public IEnumerable<SoundClip> Effects =>
+        new[] { EngineLoop, TurboWhistle, FullBoostHiss, BlowOff, BlowOffHigh, Backfire, StartHorn, Chime, Click }.Concat(Crashes);
+}
