@@ -7,6 +7,8 @@ public static class SceneList
 {
     public static IReadOnlyList<SceneDefinition> All { get; } = new[]
     {
+        new SceneDefinition(2, MenuScene.Name, MenuScene.Build),
+        new SceneDefinition(3, City.CityScene.Name, City.CityScene.Build),
         new SceneDefinition(51, "sandbox", SandboxScene.Build),
     };
 }

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Slipangle.Game.Cameras;
+using Slipangle.Game.Scoring;
+using Slipangle.Game.Shell;
+using Slipangle.Platform.Core;
+using Slipangle.Platform.Maths;
+using Slipangle.Platform.Rendering;
+using Slipangle.Platform.UI;
+
+namespace Slipangle.Game.Content.Hud;
+
+/// <summary>What the city's other builders need from its HUD.</summary>
+public sealed record CityHudParts(GameObject Canvas, DriftScore Score, achievements Popup, UiText CheckpointTimer, UiText CheckpointReward, PhotoCamera Photo);
+
+/// <summary>
+/// The HUD of a driving scene: drift panel, achievement popup, dashboard, checkpoint texts, the
+/// touch controls with pause menu and view button; plus the camera's effects, graphics level,
+/// photo mode and the music.
+/// </summary>
+public static class CityHud
+{
+    public static CityHudParts Build(Engine engine, GameObject camera)
+    {
+        var canvas = HudKit.Canvas(engine, "HUD", 0);
+        var popup = AchievementPopup.Build(canvas);
+        var score = DriftPanel.Build(canvas, popup);
+        var (timer, reward) = CheckpointTexts(canvas);
+        Effects(camera);
+        var photo = Photo(camera);
+        return new CityHudParts(canvas, score, popup, timer, reward, photo);
+    }
+
+    private static (UiText Timer, UiText Reward) CheckpointTexts(GameObject canvas)
+    {
+        var timer = HudKit.Text(canvas, "checkpoint timer", HudKit.TopLeft, new Vector2(24, -84), new Vector2(220, 44), "", 36, HudKit.Accent, TextAlign.Left, true, HudKit.TopLeft);
+        var reward = HudKit.Text(canvas, "checkpoint reward", HudKit.TopLeft, new Vector2(24, -128), new Vector2(220, 36), "", 30, Color.Bytes(120, 255, 140), TextAlign.Left, true, HudKit.TopLeft);
+        return (timer, reward);
+    }
+
+    /// <summary>The three screen effects on the camera, switched by the saved graphics level.</summary>
+    private static void Effects(GameObject camera)
+    {
+        var aa = camera.AddComponent<AntialiasingEffect>();
+        var tone = camera.AddComponent<ToneMappingEffect>(t => t.Exposure = 1.25f);
+        var overlay = camera.AddComponent<OverlayEffect>(o => o.Enabled = false);
+        camera.AddComponent<GraphicSettings>(g => { g.antialiasing = aa; g.tone = tone; g.overlay = overlay; });
+    }
+
+    private static PhotoCamera Photo(GameObject camera)
+    {
+        var fly = camera.AddComponent<FlyCam>(f => { f.speed = 12f; f.Enabled = false; });
+        var chase = camera.GetComponent<CAM>();
+        var views = camera.GetComponent<CamManager>();
+        return camera.AddComponent<PhotoCamera>(p => { p.chase = chase; p.views = views; p.fly = fly; });
+    }
+}
