@@ -1,14 +1,43 @@
+using Slipangle.Platform.Input;
+using Slipangle.Platform.Maths;
+
 namespace Slipangle.Game.Vehicle;
 
 public sealed partial class Car
 {
+    /// <summary>
+    /// Single-press keys, on every rendered frame: shifts, launch control, clutch kick, gearbox mode.
+    /// Only a car this device drives listens; remote copies of other players' cars ignore the keys.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        if (AI || !isMine) return;
+        if (Input.GetKeyDown(Key.LeftShift)) StartSequence(ShiftUp());
+        if (Input.GetKeyDown(Key.LeftControl)) StartSequence(ShiftDown());
+        if (Input.GetKeyDown(Key.L)) LaunchControl = !LaunchControl;
+        if (Input.GetKeyDown(Key.Up) && Speed < 10f) ClutchValue = 1f;
+        if (Input.GetKeyDown(Key.G)) AutoGearBox = !AutoGearBox;
+    }
+
     /// <summary>Keyboard pedals, handbrake and steering; called by the driving step on every physics step.</summary>
     public void PC_Control()
     {
+        ThrottleValue = Input.GetKey(Key.W) || Input.GetKey(Key.Up) ? 1f : 0f;
+        BrakeValue = Input.GetKey(Key.S) || Input.GetKey(Key.Down) ? 1f : 0f;
+        if (Input.GetKey(Key.Space))
+        {
+            ClutchValue = 1f;
+            EBrakeValue = 1f;
+        }
+        else EBrakeValue = 0f;
+        SteerValue = Input.GetAxis("Horizontal");
     }
 
-    /// <summary>Tilt steering on phones; called by the driving step on every physics step.</summary>
+    /// <summary>Tilt steering on phones; called by the driving step on every physics step. Half a g steers fully.</summary>
     public void Mobile_Control()
     {
+        // Read on every call: a settings screen may switch the mode mid-drive.
+        if (Keys.GetInt("ControlsMode") != 0) return;
+        SteerValue = MathX.Clamp(2f * Input.Acceleration.X, -1f, 1f);
     }
 }
