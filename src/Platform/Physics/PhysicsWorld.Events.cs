@@ -1,0 +1,178 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Slipangle.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly TriggerFilter _triggerFilter;
+    // Touching shape pairs and how many of them each pair of things (body or scenery collider) has.
+    private readonly Dictionary<Arbiter, (object a, object b)> _arbiters = new();
+    private readonly Dictionary<(object a, object b), int> _touching = new();
+    private readonly List<PendingCollision> _pendingCollisions = new();
+    private readonly HashSet<(Collider trigger, object entity)> _insidePrevious = new();
+    private readonly HashSet<(Collider trigger, object entity)> _insideNow = new();
+    private readonly List<(Collider trigger, Collider other)> _pendingTriggers = new();
+    private Action<Arbiter>? _onBegin, _onEnd;
+
+    private sealed record PendingCollision(Collider A, Collider B, ContactPoint[] PointsForA, Vector3 VelocityA, Vector3 VelocityB);
+
+    private void Subscribe(JBody body)
+    {
+        _onBegin ??= OnBeginCollide;
+        _onEnd ??= OnEndCollide;
+        body.BeginCollide += _onBegin;
+        body.EndCollide += _onEnd;
+    }
+
+    private static object EntityOf(JBody body) => body.Tag!;
+
+    private static (object a, object b) PairKey(Arbiter arb) =>
+        arb.Body1.RigidBodyId < arb.Body2.RigidBodyId ? (EntityOf(arb.Body1), EntityOf(arb.Body2)) : (EntityOf(arb.Body2), EntityOf(arb.Body1));
+
+    private void OnBeginCollide(Arbiter arb)
+    {
+        // Both bodies raise the event for the same arbiter; count it once.
+        if (arb.Body1.Tag == null || arb.Body2.Tag == null || _arbiters.ContainsKey(arb)) return;
+        var key = PairKey(arb);
+        if (key.a == key.b) return;
+        _arbiters[arb] = key;
+        _touching.TryGetValue(key, out int count);
+        _touching[key] = count + 1;
+        if (count == 0) QueueCollision(arb);
+    }
+
+    private void OnEndCollide(Arbiter arb)
+    {
+        if (!_arbiters.Remove(arb, out var key)) return;
+        if (!_touching.TryGetValue(key, out int count)) return;
+        if (count <= 1) _touching.Remove(key);
+        else _touching[key] = count - 1;
+    }
+
+    /// <summary>Drops the contact bookkeeping of a thing whose shapes leave the world (no end events come for them).</summary>
+    private void ForgetEntity(object entity)
+    {
+        if (_arbiters.Count == 0) return;
+        List<Arbiter>? gone = null;
+        foreach (var (arb, key) in _arbiters)
+            if (key.a == entity || key.b == entity) (gone ??= new()).Add(arb);
+        if (gone == null) return;
+        foreach (var arb in gone) OnEndCollide(arb);
+    }
+
+    private void QueueCollision(Arbiter arb)
+    {
+        ref ContactData cd = ref arb.Handle.Data;
+        var a = ColliderOf(cd.Key.Key1, arb.Body1);
+        var b = ColliderOf(cd.Key.Key2, arb.Body2);
+        // The key's shape order need not match the bodies'; fix it up by owner.
+        if (a != null && BodyOfCollider(a) != arb.Body1) (a, b) = (b, a);
+        if (a == null || b == null) return;
+        var points = new List<ContactPoint>(4);
+        AddPoint(ref cd.Contact0, ContactData.MaskContact0);
+        AddPoint(ref cd.Contact1, ContactData.MaskContact1);
+        AddPoint(ref cd.Contact2, ContactData.MaskContact2);
+        AddPoint(ref cd.Contact3, ContactData.MaskContact3);
+        _pendingCollisions.Add(new PendingCollision(a, b, points.ToArray(), arb.Body1.Velocity, arb.Body2.Velocity));
+
+        void AddPoint(ref ContactData.Contact c, uint mask)
+        {
+            if ((arb.Handle.Data.UsageMask & mask) == 0) return;
+            var p = (Vector3)(arb.Body1.Position + c.RelativePosition1);
+            // Jitter's normal points from the second body to the first: toward A.
+            points.Add(new ContactPoint(p, Vector3.Normalize((Vector3)c.Normal)));
+        }
+    }
+
+    private JBody? BodyOfCollider(Collider c) => c.StaticBody ?? c.CompoundOwner?.Body;
+
+    private void CollectTriggerEntries()
+    {
+        var now = _triggerFilter.Overlaps;
+        _insideNow.Clear();
+        for (int i = 0; i < now.Count; i++)
+        {
+            var (trigger, entity, other) = now[i];
+            if (!_insideNow.Add((trigger, entity))) continue;
+            if (!_insidePrevious.Contains((trigger, entity))) _pendingTriggers.Add((trigger, other));
+        }
+        _insidePrevious.Clear();
+        foreach (var k in _insideNow) _insidePrevious.Add(k);
+    }
+
+    /// <summary>Calls collision-begin and trigger-enter hooks for what happened in the last world step.</summary>
+    internal void DispatchEvents()
+    {
+        if (_pendingCollisions.Count > 0)
+        {
+            var list = _pendingCollisions.ToArray();
+            _pendingCollisions.Clear();
+            foreach (var c in list) DeliverCollision(c);
+        }
+        if (_pendingTriggers.Count > 0)
+        {
+            var list = _pendingTriggers.ToArray();
+            _pendingTriggers.Clear();
+            foreach (var (trigger, other) in list)
+            {
+                if (!trigger.Registered || !other.Registered) continue;
+                Deliver(trigger.Owner, c => c.InvokeTriggerEnter(other));
+                Deliver(ReceiverOf(other), c => c.InvokeTriggerEnter(trigger));
+            }
+        }
+    }
+
+    private void DeliverCollision(PendingCollision p)
+    {
+        if (!p.A.Registered || !p.B.Registered) return;
+        var flipped = p.PointsForA.Select(c => c with { Normal = -c.Normal }).ToArray();
+        var forA = new Collision(p.B, p.PointsForA, p.VelocityB - p.VelocityA);
+        var forB = new Collision(p.A, flipped, p.VelocityA - p.VelocityB);
+        Deliver(ReceiverOf(p.A), c => c.InvokeCollisionBegin(forA));
+        Deliver(ReceiverOf(p.B), c => c.InvokeCollisionBegin(forB));
+    }
+
+    /// <summary>The object that hears about a collider's contacts: its body's object, or its own for scenery.</summary>
+    private static Core.GameObject ReceiverOf(Collider c) => c.CompoundOwner?.Owner ?? c.AttachedBody?.Owner ?? c.Owner;
+
+    private static void Deliver(Core.GameObject target, Action<Core.Component> call)
+    {
+        if (target.IsDestroyed) return;
+        foreach (var c in target.ComponentList.ToArray())
+            if (!c.IsDestroyed) call(c);
+    }
+
+    /// <summary>Keeps triggers from pushing and records which bodies overlap them.</summary>
+    private sealed class TriggerFilter : INarrowPhaseFilter
+    {
+        private readonly PhysicsWorld _physics;
+        private readonly INarrowPhaseFilter? _next;
+
+        public TriggerFilter(PhysicsWorld physics, INarrowPhaseFilter? next)
+        {
+            _physics = physics;
+            _next = next;
+        }
+
+        public List<(Collider trigger, object entity, Collider other)> Overlaps { get; } = new();
+
+        public void BeginStep() => Overlaps.Clear();
+
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            var a = (shapeA as ColliderShape)?.Collider;
+            var b = (shapeB as ColliderShape)?.Collider;
+            bool ta = a != null && a.IsTrigger, tb = b != null && b.IsTrigger;
+            if (!ta && !tb) return _next?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+            if (ta && tb) return false;
+            if (ta && b != null) Overlaps.Add((a!, EntityOf(shapeB.RigidBody), b));
+            else if (tb && a != null) Overlaps.Add((b!, EntityOf(shapeA.RigidBody), a));
+            return false;
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Slipangle.Platform.Physics;
+using Slipangle.Tests.Rigs;
+using Xunit.Abstractions;
+
+namespace Slipangle.Tests.Physics;
+
+public class WheelTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public WheelTests(ITestOutputHelper output) => _out = output;
+
+    [Fact]
+    public void RigAtRest_SettlesWithinASecond_ThenHardlyMoves()
+    {
+        var (host, car) = RigScenes.FlatWithCar();
+        using var scope = host;
+        host.Seconds(1f);
+        var settled = car.Position;
+        var rotation = car.Transform.Rotation;
+        host.Seconds(10f);
+        float creep = Vector3.Distance(settled, car.Position);
+        _out.WriteLine($"settled at {settled}, creep {creep * 1000f:F3} mm, speed {car.Body.Velocity.Length():E2}");
+        Assert.True(creep < 1e-3f, $"moved {creep * 1000f} mm");
+        Assert.True(Quaternion.Dot(rotation, car.Transform.Rotation) > 0.99999f);
+        foreach (var w in car.Wheels)
+        {
+            Assert.True(w.GetGroundHit(out var hit));
+            Assert.Equal("Ground", hit.Collider!.Owner.Name);
+            Assert.InRange(hit.Force, 2000f, 4000f);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Handbrake_HoldsOnATenPercentSlope(bool noseUphill)
+    {
+        var (host, car) = RigScenes.SlopeWithCar(0.1f, noseUphill);
+        using var scope = host;
+        car.Handbrake = 5000f;
+        host.Seconds(1.5f);
+        var parked = car.Position;
+        host.Seconds(10f);
+        float creep = Vector3.Distance(parked, car.Position);
+        _out.WriteLine($"creep {creep * 1000f:F3} mm");
+        Assert.True(creep < 2e-3f, $"moved {creep * 1000f} mm");
+    }
+
+    [Fact]
+    public void RearMotorFromRest_SpinsTheWheelsFirst_ThenAccelerates()
+    {
+        var (host, car) = RigScenes.FlatWithCar();
+        using var scope = host;
+        host.Seconds(1f);
+        car.RearMotor = 26f * 150f;
+        host.Steps(3);
+        Assert.True(car.RL.GetGroundHit(out var early));
+        _out.WriteLine($"early forward slip {early.ForwardSlip:F3}, rpm {car.RL.Rpm:F0}");
+        Assert.True(early.ForwardSlip > 0.3f);
+        host.Seconds(2f);
+        _out.WriteLine($"after 2 s: {car.ForwardSpeed:F2} m/s");
+        Assert.True(car.ForwardSpeed > 5f);
+        Assert.True(car.RL.Rpm > 0f && car.RR.Rpm > 0f);
+    }
+
+    [Fact]
+    public void BrakeFrom20MetresPerSecond_StopsWithoutReverseSpin()
+    {
+        var (host, car) = RigScenes.FlatWithCar();
+        using var scope = host;
+        host.Seconds(1f);
+        car.Body.Velocity = new Vector3(0f, 0f, 20f);
+        host.Steps(1);
+        car.Brake = 2200f;
+        float minRpm = 0f;
+        int steps = 0;
+        while (car.ForwardSpeed > 0.01f && steps < 500)
+        {
+            host.Steps(1);
+            steps++;
+            foreach (var w in car.Wheels) minRpm = MathF.Min(minRpm, w.Rpm);
+        }
+        host.Seconds(2f);
+        foreach (var w in car.Wheels) minRpm = MathF.Min(minRpm, w.Rpm);
+        _out.WriteLine($"stopped after {steps * 0.02f:F2} s at z = {car.Position.Z:F2}, lowest rpm {minRpm}");
+        Assert.True(steps < 500);
+        Assert.Equal(0f, minRpm);
+        Assert.True(MathF.Abs(car.ForwardSpeed) < 0.01f);
+    }
+
+    [Fact]
+    public void SlidingSideways_ReportsLargeSidewaysSlip()
+    {
+        var (host, car) = RigScenes.FlatWithCar();
+        using var scope = host;
+        host.Seconds(1f);
+        car.Body.Velocity = new Vector3(10f, 0f, 0f);
+        host.Steps(2);
+        foreach (var w in car.Wheels)
+        {
+            Assert.True(w.GetGroundHit(out var hit));
+            _out.WriteLine($"{w.Owner.Transform.Parent!.Owner.Name}: ss {hit.SidewaysSlip:F3}");
+            Assert.True(MathF.Abs(hit.SidewaysSlip) > 0.4f);
+        }
+    }
+
+    [Fact]
+    public void WheelOffTheGround_ReportsNoCollider_AndKeepsItsCurves()
+    {
+        var (host, car) = RigScenes.FlatWithCar();
+        using var scope = host;
+        host.Seconds(1f);
+        var curve = car.RL.SidewaysFriction with { Stiffness = 0.4f };
+        car.RL.SidewaysFriction = curve;
+        car.Transform.Position += new Vector3(0f, 3f, 0f);
+        host.Steps(1);
+        Assert.False(car.RL.GetGroundHit(out var hit));
+        Assert.Null(hit.Collider);
+        Assert.Equal(curve, car.RL.SidewaysFriction);
+        car.RL.GetWorldPose(out var centre, out _);
+        var mount = car.RL.Transform.Position;
+        Assert.Equal(0.2f, Vector3.Distance(mount, centre), 3);
+    }
+}
