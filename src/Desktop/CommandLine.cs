@@ -20,6 +20,9 @@ public sealed class CommandLine
     public string? InputFile { get; private set; }
     public string? ReportFile { get; private set; }
 
+    /// <summary>A saved integer key to write before waiting for the end of input (store durability checks).</summary>
+    public (string Key, int Value)? SetKey { get; private set; }
+
     public const string Usage = """
         usage: Slipangle.Desktop [options]
           --headless            run without a window
@@ -34,6 +37,7 @@ public sealed class CommandLine
           --screenshot PATH     save the last frame as a PNG at PATH
           --input FILE          play a scripted input timeline
           --report FILE         write a JSON report at exit
+          --set-key KEY=N       store a saved integer key, print "stored", wait for input to end
         """;
 
     /// <summary>Parses the arguments; on a bad option or value returns null with the reason.</summary>
@@ -44,9 +48,10 @@ public sealed class CommandLine
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            // An option's value never starts with "--": "--scene --steps 5" lacks the scene name.
             string? Value()
             {
-                if (i + 1 < args.Length) return args[++i];
+                if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
                 return null;
             }
             switch (a)
@@ -72,6 +77,13 @@ public sealed class CommandLine
                     if (parts is not { Length: 2 } || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 64 || h < 64)
                         Fail($"--windowed: expected WxH such as 1280x720, got '{size}'");
                     else c.Windowed = (w, h);
+                    break;
+                case "--set-key":
+                    var pair = Value();
+                    int eq = pair?.IndexOf('=') ?? -1;
+                    if (pair == null || eq <= 0 || !int.TryParse(pair[(eq + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out int keyValue))
+                        Fail($"--set-key: expected KEY=N, got '{pair}'");
+                    else c.SetKey = (pair[..eq], keyValue);
                     break;
                 default: Fail($"unknown option '{a}'"); break;
             }

@@ -2,6 +2,7 @@ using Slipangle.Desktop.Shell;
 using Slipangle.Game.Content;
 using Slipangle.Platform.Ads;
 using Slipangle.Platform.Core;
+using Slipangle.Platform.Store;
 
 namespace Slipangle.Desktop;
 
@@ -16,7 +17,20 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        if (cl.SetKey != null) return SetKeyAndWait(cl);
         return cl.Headless ? HeadlessRun.Run(cl) : WindowRun.Run(cl);
+    }
+
+    /// <summary>Writes one saved key, reports it, then idles until stdin closes, so a test can kill it right after the write.</summary>
+    private static int SetKeyAndWait(CommandLine cl)
+    {
+        using var keys = SqliteSavedKeys.Open(DataDirFor(cl), new ConsoleLog());
+        var (key, value) = cl.SetKey!.Value;
+        keys.SetInt(key, value);
+        Console.WriteLine("stored");
+        Console.Out.Flush();
+        while (Console.In.ReadLine() != null) { }
+        return 0;
     }
 
     /// <summary>The per-user data folder: XDG data home on Linux, roaming app data on Windows, unless given.</summary>
@@ -24,7 +38,8 @@ public static class Program
     {
         if (cl.DataDir != null) return Path.GetFullPath(cl.DataDir);
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string root = OperatingSystem.IsLinux() && !string.IsNullOrEmpty(xdg) ? xdg
+        // XDG asks to ignore a relative XDG_DATA_HOME.
+        string root = OperatingSystem.IsLinux() && !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg
             : OperatingSystem.IsLinux() ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
             : Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
         return Path.Combine(root, "Slipangle");
