@@ -12,7 +12,7 @@ public static class Benches
 /// <summary>Times a body many times and reports the mean and the bytes allocated per call.</summary>
 public static class Measure
 {
-    public static void Report(string what, int warmup, int count, Action body)
+    public static (double Microseconds, double Bytes) Report(string what, int warmup, int count, Action body)
     {
         for (int i = 0; i < warmup; i++) body();
         GC.Collect();
@@ -23,5 +23,6 @@ public static class Measure
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         double us = sw.Elapsed.TotalMilliseconds * 1000.0 / count;
         Console.WriteLine($"{what}: {us:F2} µs per call, {bytes / (double)count:F1} bytes allocated per call ({count} calls)");
+        return (us, bytes / (double)count);
     }
 }
