@@ -6,6 +6,7 @@ public static class Benches
     public static readonly IReadOnlyList<(string Name, Action Run)> All = new (string, Action)[]
     {
         ("engine", EngineStepBench.Run),
+        ("physics", PhysicsBench.Run),
     };
 }
 

@@ -84,8 +84,8 @@ public sealed partial class PhysicsWorld
         {
             if ((arb.Handle.Data.UsageMask & mask) == 0) return;
             var p = (Vector3)(arb.Body1.Position + c.RelativePosition1);
-            // Jitter's normal points from the second body to the first: toward A.
-            points.Add(new ContactPoint(p, Vector3.Normalize((Vector3)c.Normal)));
+            // Jitter's normal points from the first body to the second; A's points toward A.
+            points.Add(new ContactPoint(p, -Vector3.Normalize((Vector3)c.Normal)));
         }
     }
 

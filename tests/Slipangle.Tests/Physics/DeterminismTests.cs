@@ -1,0 +1,45 @@
+using System.Numerics;
+using Slipangle.Platform.Core;
+using Slipangle.Tests.Rigs;
+
+namespace Slipangle.Tests.Physics;
+
+public class DeterminismTests
+{
+    /// <summary>Drives the rig through launches, turns, brakes and a wall hit; returns a hash of every step's pose.</summary>
+    private static ulong Run()
+    {
+        RigCar car = null!;
+        using var host = TestHost.Inline(e =>
+        {
+            RigScenes.Ground(e);
+            e.Build(() =>
+            {
+                var wall = e.Create("Wall");
+                wall.Transform.Position = new Vector3(0f, 1f, 120f);
+                wall.AddComponent<Slipangle.Platform.Physics.BoxCollider>(b => b.Size = new Vector3(40f, 2f, 1f));
+            });
+            car = RigCar.Build(e, new Vector3(0f, RigScenes.RideHeight, 0f), Quaternion.Identity);
+        });
+        ulong hash = 14695981039346656037UL;
+        for (int i = 0; i < 3000; i++)
+        {
+            int phase = i / 250 % 4;
+            car.RearMotor = phase is 0 or 2 ? 1500f : 0f;
+            car.Brake = phase == 3 ? 1500f : 0f;
+            car.Steer = phase == 2 ? 20f * MathF.Sin(i * 0.05f) : 0f;
+            host.Steps(1);
+            var p = car.Position;
+            var q = car.Transform.Rotation;
+            foreach (var f in new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W, car.RL.Rpm })
+                hash = (hash ^ BitConverter.SingleToUInt32Bits(f)) * 1099511628211UL;
+        }
+        return hash;
+    }
+
+    [Fact]
+    public void SameSceneAndInputs_GiveBitIdenticalRuns()
+    {
+        Assert.Equal(Run(), Run());
+    }
+}
