@@ -1,0 +1,67 @@
+using System.Numerics;
+using Slipangle.Game.Content.Sounds;
+using Slipangle.Game.Customization;
+using Slipangle.Platform.Audio;
+using Slipangle.Platform.Core;
+using Slipangle.Platform.Maths;
+using Slipangle.Platform.Rendering;
+
+namespace Slipangle.Game.Content.Cars;
+
+/// <summary>Templates shared by every car: tyre smoke, crash effect, name tag.</summary>
+public static class CarEffects
+{
+    /// <summary>Tyre smoke hung under each wheel; puffs by the wheel's own slip.</summary>
+    public static Template Smoke { get; } = new("smoke", root =>
+    {
+        root.AddComponent<ParticleEmitter>(e =>
+        {
+            e.Lifetime = 1.6f;
+            e.StartSize = 0.5f;
+            e.EndSize = 3.2f;
+            e.StartColor = new Color(0.86f, 0.86f, 0.88f, 0.5f);
+            e.EndColor = new Color(0.92f, 0.92f, 0.94f, 0f);
+            e.Speed = 0.8f;
+            e.Spread = 0.9f;
+            e.Gravity = 0.6f;
+            e.MaxParticles = 160;
+        });
+        root.AddComponent<TyreSmoke>();
+    });
+
+    /// <summary>Crash effect: a random crash clip and a burst of sparks; it removes itself after 3 s.</summary>
+    public static Template Crash { get; } = new("crash_fx", root =>
+    {
+        root.AddComponent<AudioSource>(a => { a.Volume = 1f; a.Spatial = 1f; });
+        var sparks = root.CreateChild("sparks");
+        sparks.Transform.LocalRotation = Rotation.Euler(-90f, 0f, 0f);
+        sparks.AddComponent<ParticleEmitter>(e =>
+        {
+            e.Lifetime = 0.45f;
+            e.StartSize = 0.06f;
+            e.EndSize = 0.02f;
+            e.StartColor = new Color(1f, 0.85f, 0.4f, 1f);
+            e.EndColor = new Color(1f, 0.35f, 0.05f, 0f);
+            e.Speed = 5f;
+            e.Spread = 1.2f;
+            e.Gravity = -9f;
+            e.Additive = true;
+            e.MaxParticles = 64;
+        });
+        sparks.AddComponent<BurstOnCreate>();
+        root.AddComponent<CrashFX>(c => c.sounds = SoundBank.Shared.Crashes.ToArray());
+    });
+
+    /// <summary>Floating name tag for other players' cars; its "name" text is set when the owner's name arrives.</summary>
+    public static Template NameTag { get; } = new("player_info", root =>
+    {
+        root.AddComponent<look_at_cam>();
+        var name = root.CreateChild("name", new Vector3(0f, 1.9f, 0f));
+        name.AddComponent<TextMesh>(t =>
+        {
+            t.Text = "";
+            t.Color = new Color(1f, 0.95f, 0.6f, 1f);
+            t.CharacterSize = 0.35f;
+        });
+    });
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Slipangle.Game.Content.Sounds;
+using Slipangle.Game.Vehicle;
+using Slipangle.Platform.Audio;
+using Slipangle.Platform.Core;
+using Slipangle.Platform.Maths;
+using Slipangle.Platform.Network;
+using Slipangle.Platform.Physics;
+using Slipangle.Platform.Rendering;
+
+namespace Slipangle.Game.Content.Cars;
+
+/// <summary>
+/// Builds a car template from a <see cref="CarModel"/>: the object tree the car expects (wheels
+/// with colliders and rim mounts, "CAM", "Model", "shadow", "Roof", "Headlights", "neon", "Misc",
+/// "Exhaust", "FPS", sounds, exhaust flame, cabin gauges) and the tuned <see cref="Car"/> on the root.
+/// Meshes and the body and underglow materials are made once per model and shared by its copies.
+/// </summary>
+public static partial class CarTemplates
+{
+    public static Template Build(CarModel m)
+    {
+        var assets = new ModelAssets(m);
+        return new Template(m.Name, root => BuildCar(root, m, assets));
+    }
+
+    /// <summary>What every copy of one model shares.</summary>
+    private sealed class ModelAssets(CarModel m)
+    {
+        public readonly Mesh Paint = CarBodies.Paint(m);
+        public readonly Mesh Trim = CarBodies.Trim(m);
+        public readonly Mesh Glass = CarBodies.Glass(m);
+        public readonly Mesh BrakeLights = CarBodies.BrakeLights(m);
+        public readonly Mesh Headlights = CarBodies.Headlights(m);
+        public readonly Material Body = new(m.Name + " paint", m.Paint) { Gloss = 0.85f };
+        public readonly Material Neon = new(m.Name + " neon", Color.Black, Shading.Unlit) { Transparent = true, Emission = 1.5f };
+        public readonly Template Rims = CarRims.For(m.WheelRadius);
+    }
+
+    private static void BuildCar(GameObject root, CarModel m, ModelAssets a)
+    {
+        root.Tag = "Player";
+        var body = root.AddComponent<RigidBody>(b => { b.Mass = m.Mass; b.AngularDrag = 0.1f; });
+        root.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = new Vector3(0f, -0.22f, 0f);
+            c.Size = new Vector3(m.BodySize.X, 0.72f, m.BodySize.Z);
+        });
+        root.AddComponent<NetworkView>();
+        root.AddComponent<AeroDrag>();
+
+        var model = BuildBody(root, m, a);
+        var brakes = model.Find("BrakeLights")!;
+        BuildShadowAndGlow(root, m, a);
+        BuildRoof(root, m);
+        BuildVariants(root, m);
+        var cabin = BuildCabin(root, m);
+        var sounds = BuildSounds(root, m);
+        var backfire = BuildBackfire(root, m);
+        BuildWheel(root, m, "FL", -1f, m.FrontAxle);
+        BuildWheel(root, m, "FR", 1f, m.FrontAxle);
+        BuildWheel(root, m, "RL", -1f, m.RearAxle);
+        BuildWheel(root, m, "RR", 1f, m.RearAxle);
+        var cam = root.CreateChild("CAM", new Vector3(0f, 0.3f, 0f));
+        cam.Tag = "CAM";
+
+        root.AddComponent<Car>(c =>
+        {
+            c.BodyColorMaterial = a.Body;
+            c.NeonColorMaterial = a.Neon;
+            c.rim_asset = a.Rims;
+            c.Visual_Damage = true;
+            c.body_mesh = model.GetComponent<MeshRenderer>();
+            c.mesh_offset = model.Transform.LocalPosition;
+            c.year = m.Year;
+            c.player_info = CarEffects.NameTag;
+            c.Price = m.Price;
+            c.smoke = CarEffects.Smoke;
+            c.crash_fx = CarEffects.Crash;
+            c.parts_categories = ["Misc", "Exhaust"];
+            c.BodyColor = m.Paint;
+            c.HP = m.BuildPowerCurve();
+            c.MaxRPM = m.MaxRPM;
+            c.SHP = m.SHP;
+            c.RevEngineSound = sounds.engine;
+            c.Turbo = m.Turbo;
+            c.TurboSound = sounds.turbo;
+            c.FullBoostSound = sounds.fullBoost;
+            c.BOVSound = sounds.bov;
+            c.FullBoostBOVSound = sounds.fullBoostBov;
+            c.BackfireSound = sounds.backfire;
+            c.Brakes = brakes;
+            c.Backfire = backfire;
+            c.NOS_Power = m.NOS_Power;
+            c.turbo_bar = m.turbo_bar;
+            c.gears = (float[])m.Gears.Clone();
+            c.DriveTrain = m.DriveTrain;
+            c.AutoGearBox = true;
+            c.InteriorWheel = cabin.wheel;
+            c.RPM_dash = cabin.rpm;
+            c.Speed_dash = cabin.speed;
+        });
+        _ = body;
+    }
+
+    private static GameObject BuildBody(GameObject root, CarModel m, ModelAssets a)
+    {
+        var model = root.CreateChild("Model");
+        model.AddComponent<MeshRenderer>(r => { r.SharedMesh = a.Paint; r.SharedMaterial = a.Body; });
+        var trim = model.CreateChild("Trim");
+        trim.AddComponent<MeshRenderer>(r =>
+        {
+            r.SharedMesh = a.Trim;
+            r.SharedMaterial = new Material("trim", Color.White) { Gloss = 0.3f };
+        });
+        var glass = model.CreateChild("Glass");
+        glass.AddComponent<MeshRenderer>(r =>
+        {
+            r.SharedMesh = a.Glass;
+            r.SharedMaterial = GlassMaterial;
+        });
+        var brakes = model.CreateChild("BrakeLights");
+        brakes.AddComponent<MeshRenderer>(r => { r.SharedMesh = a.BrakeLights; r.SharedMaterial = BrakeMaterial; });
+        brakes.SetActive(false);
+        _ = m;
+        return model;
+    }
+
+    private static readonly Material GlassMaterial = new("glass", new Color(0.1f, 0.14f, 0.2f, 1f)) { Gloss = 1f };
+    private static readonly Material BrakeMaterial = new("brake lights", new Color(1f, 0.1f, 0.08f), Shading.Unlit) { Emission = 2f };
+    private static readonly Material LampMaterial = new("headlights", new Color(1f, 0.97f, 0.85f), Shading.Unlit) { Emission = 2f };
+    private static readonly Material ShadowMaterial = new("car shadow", new Color(0f, 0f, 0f, 0.45f), Shading.Unlit) { Transparent = true };
+
+    private static void BuildShadowAndGlow(GameObject root, CarModel m, ModelAssets a)
+    {
+        float groundY = RestGroundY(m);
+        var shadow = root.CreateChild("shadow", new Vector3(0f, groundY + 0.02f, 0f));
+        var sb = new Meshes.MeshBuilder();
+        sb.Plane(Vector3.Zero, new Vector2(m.BodySize.X + 0.25f, m.BodySize.Z + 0.3f), Color.White);
+        var shadowMesh = sb.Build("shadow");
+        shadow.AddComponent<MeshRenderer>(r => { r.SharedMesh = shadowMesh; r.SharedMaterial = ShadowMaterial; });
+
+        var neon = root.CreateChild("neon", new Vector3(0f, groundY + 0.03f, 0f));
+        var nb = new Meshes.MeshBuilder();
+        nb.Plane(Vector3.Zero, new Vector2(m.BodySize.X + 0.6f, m.BodySize.Z + 0.4f), Color.White);
+        var neonMesh = nb.Build("neon");
+        neon.AddComponent<MeshRenderer>(r => { r.SharedMesh = neonMesh; r.SharedMaterial = a.Neon; });
+        neon.SetActive(false);
+
+        var lamps = root.CreateChild("Headlights");
+        lamps.AddComponent<MeshRenderer>(r => { r.SharedMesh = a.Headlights; r.SharedMaterial = LampMaterial; });
+        lamps.SetActive(false);
+    }
+
+    /// <summary>Height of the road under the car at rest, car axes (suspension about 40 % compressed).</summary>
+    internal static float RestGroundY(CarModel m) => m.MountHeight - m.SuspensionTravel * 0.6f - m.WheelRadius;
+
+    private static void BuildRoof(GameObject root, CarModel m)
+    {
+        var (roofY, cabinZ, cabinLength) = CarBodies.RoofOf(m);
+        var roof = root.CreateChild("Roof");
+        roof.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = new Vector3(0f, roofY * 0.5f, cabinZ);
+            c.Size = new Vector3(m.BodySize.X * 0.8f, MathF.Max(0.2f, roofY * 0.9f), cabinLength * 0.8f);
+        });
+        var eye = root.CreateChild("FPS", new Vector3(-0.36f, roofY - 0.22f, cabinZ + cabinLength * 0.05f));
+        eye.Transform.LocalRotation = Quaternion.Identity;
+    }
+}
