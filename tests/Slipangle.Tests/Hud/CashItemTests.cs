@@ -73,7 +73,8 @@ public sealed class CashItemTests
     {
         using var host = Build(out var s);
         host.Steps(200); // fades in to (nearly) full opacity
-        float start = Alpha(s.Item);
+        var material = s.Item.GetComponent<MeshRenderer>()!.Material!;
+        float start = material.GetColor("_TintColor").a;
         Assert.Equal("", s.Item.info.Text);
         s.Item.InvokeTriggerEnter(s.Player);
         var textStart = s.Item.info.Transform.LocalPosition;
@@ -81,11 +82,10 @@ public sealed class CashItemTests
         host.Steps(10);
         Assert.Equal(s.Item.amount + "$", s.Item.info.Text);
         Assert.Equal(textStart + s.Item.info.Transform.Up * 0.1f, s.Item.info.Transform.LocalPosition, new Vec3Near(1e-4f));
-        host.Steps(135);
+        host.Steps(139);
         Assert.True(s.Item.Owner.IsAlive() && s.Item.info.Owner.IsAlive());
-        host.Steps(5);
-        Assert.InRange(Alpha(s.Item) / (start * MathF.Pow(0.9f, 150)), 0.999f, 1.001f);
-        host.Steps(2);
+        host.Steps(1); // the 150th fading step runs, then both go
+        Assert.InRange(material.GetColor("_TintColor").a / (start * MathF.Pow(0.9f, 150)), 0.999f, 1.001f);
         Assert.False(s.Item.Owner.IsAlive());
         Assert.False(s.Item.info.Owner.IsAlive());
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Slipangle.Game.Scoring;
+using Slipangle.Game.Vehicle;
+using Slipangle.Platform.Audio;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Physics;
 using Slipangle.Platform.UI;
@@ -71,5 +73,37 @@ internal static class HudFixtures
         var root = o.AddComponent<BoxCollider>();
         var roof = e.Create("Roof", o).AddComponent<BoxCollider>();
         return (root, roof);
+    }
+
+    /// <summary>
+    /// The smallest object tree a <see cref="Car"/> sets itself up on, tagged "Player", with the car
+    /// component switched off: its fields stay as a test writes them, and its frame hook is called by hand.
+    /// </summary>
+    public static Car ParkedCar(Engine e, string name = "car", string tag = "Player")
+    {
+        var root = e.Create(name);
+        root.Tag = tag;
+        root.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        root.AddComponent<BoxCollider>();
+        foreach (var corner in new[] { "FL", "FR", "RL", "RR" })
+        {
+            var node = e.Create(corner, root);
+            e.Create("Collider", node).AddComponent<WheelCollider>();
+            var mount = e.Create("WHEEL", e.Create("Wheel", node));
+            e.Create("g_Brake_Disk_LF", mount);
+        }
+        e.Create("CAM", root).Tag = "CAM";
+        e.Create("FPS", root);
+        var engineSound = e.Create("engine", root).AddComponent<AudioSource>();
+        var turbo = e.Create("turbo", root).AddComponent<AudioSource>(a => a.Volume = 0f);
+        return root.AddComponent<Car>(c =>
+        {
+            c.Enabled = false;
+            c.random_car = true;
+            c.gears = new[] { 3.5f, 2.2f, 1.6f, 1.2f, 1f, 0.8f };
+            c.RevEngineSound = engineSound;
+            c.TurboSound = turbo;
+            c.isMine = true;
+        });
     }
 }
