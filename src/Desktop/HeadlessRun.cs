@@ -14,10 +14,21 @@ public static class HeadlessRun
             Console.Error.WriteLine($"error: no scene '{first}'; scenes: {string.Join(", ", engine.Scenes.BuildList.Select(s => s.Name))}");
             return 2;
         }
+        var play = ScriptedPlay.Open(cl, out var scriptError);
+        if (play == null)
+        {
+            Console.Error.WriteLine("error: " + scriptError);
+            return 2;
+        }
         engine.Scenes.LoadNow(engine.Scenes.Get(first)!);
-        long limit = cl.Steps ?? cl.Frames ?? 500;
-        for (long i = 0; i < limit && !engine.QuitRequested; i++) engine.Tick(GameClock.FixedStep);
+        long limit = cl.Steps ?? cl.Frames ?? play.DefaultSteps ?? 500;
+        for (long i = 0; i < limit && !engine.QuitRequested; i++)
+        {
+            play.BeforeTick(engine);
+            if (play.QuitReached) break;
+            engine.Tick(GameClock.FixedStep);
+        }
         Console.WriteLine($"headless: scene '{engine.Scenes.ActiveSceneName}', {engine.Clock.StepCount} steps, {engine.Objects.Count} objects");
-        return 0;
+        return play.Finish(engine) ? 0 : 1;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slipangle.Game.Cameras;
+using Slipangle.Game.Content.Cars;
 using Slipangle.Game.Content.Hud;
 using Slipangle.Game.Content.Meshes;
 using Slipangle.Game.Multiplayer;
@@ -18,8 +19,11 @@ public static class CityScene
 {
     public const string Name = "City1";
 
-    /// <summary>The car models the spawn point offers; the garage uses the same list.</summary>
-    public static Func<Template[]> CarTemplates { get; set; } = () => [];
+    /// <summary>
+    /// The car templates the spawn point offers, in the catalogue's (the garage's) order. Fresh
+    /// templates per scene: a model's paint material is shared by its copies, not across scenes.
+    /// </summary>
+    public static Template[] CarTemplates() => CarCatalog.Models.Select(Cars.CarTemplates.Build).ToArray();
 
     public static void Build(Engine engine)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Slipangle.Game.Cameras;
 using Slipangle.Game.Scoring;
 using Slipangle.Game.Shell;
+using Slipangle.Platform.Audio;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Maths;
 using Slipangle.Platform.Rendering;
@@ -25,8 +26,11 @@ public static class CityHud
         var popup = AchievementPopup.Build(canvas);
         var score = DriftPanel.Build(canvas, popup);
         var (timer, reward) = CheckpointTexts(canvas);
+        DashboardPanel.Build(canvas);
         Effects(camera);
         var photo = Photo(camera);
+        TouchPanel.Build(engine, canvas, camera.GetComponent<CamManager>()!, photo);
+        Music(engine);
         return new CityHudParts(canvas, score, popup, timer, reward, photo);
     }
 
@@ -45,6 +49,17 @@ public static class CityHud
         var overlay = camera.AddComponent<OverlayEffect>(o => o.Enabled = false);
         camera.AddComponent<GraphicSettings>(g => { g.antialiasing = aa; g.tone = tone; g.overlay = overlay; });
     }
+
+    /// <summary>The music: louder with speed, muffled below it (the player's car is found at run time).</summary>
+    private static void Music(Engine engine)
+    {
+        var o = engine.Create("music");
+        var source = o.AddComponent<AudioSource>(a => a.Volume = 0.2f);
+        var filter = o.AddComponent<LowPassFilter>(f => f.CutoffFrequency = 800f);
+        o.AddComponent<random_song>(m => { m.audio = source; m.lowpass = filter; m.Songs = Songs(); });
+    }
+
+    private static SoundClip[] Songs() => [];
 
     private static PhotoCamera Photo(GameObject camera)
     {

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Slipangle.Game.Cameras;
+using Slipangle.Game.Controls;
+using Slipangle.Platform.Core;
+using Slipangle.Platform.Input;
+using Slipangle.Platform.Maths;
+using Slipangle.Platform.UI;
+
+namespace Slipangle.Game.Content.Hud;
+
+/// <summary>
+/// The on-screen controls: pedal and steering groups for tilt and arrow modes, the two gearbox
+/// buttons, the pause and view buttons, and the pause menu. On a desktop the pedal, steering and
+/// gear groups stay hidden (the keyboard overwrites those inputs on every step); pause and view
+/// stay on every platform.
+/// </summary>
+public static class TouchPanel
+{
+    public static TouchControl Build(Engine engine, GameObject canvas, CamManager views, PhotoCamera photo)
+    {
+        var root = canvas.CreateChild("touch controls");
+        root.AddComponent<UiRect>(r => r.Fill());
+        TouchControl touch = null!;
+        var pad = root.CreateChild("touch pad");
+        pad.AddComponent<UiRect>(r => r.Fill());
+        if (!engine.Platform.IsPhone()) pad.SetActive(false);
+
+        var tilt = Group(pad, "Tilt_Controls");
+        Pedals(tilt, () => touch);
+        var arrows = Group(pad, "Arrows_Controls");
+        Pedals(arrows, () => touch);
+        Hold(arrows, "left", HudKit.BottomLeft, new Vector2(40, 40), "<", v => touch.SetAxis(-v));
+        Hold(arrows, "right", HudKit.BottomLeft, new Vector2(180, 40), ">", v => touch.SetAxis(v));
+        var up = Group(pad, "gearbox1");
+        HudKit.Button(up, "shift up", new Vector2(1, 0.5f), new Vector2(-60, 80), new Vector2(90, 70), "+", 40, click: () => touch.ShiftUp());
+        var down = Group(pad, "gearbox2");
+        HudKit.Button(down, "shift down", new Vector2(1, 0.5f), new Vector2(-60, -10), new Vector2(90, 70), "-", 40, click: () => touch.ShiftDown());
+
+        HudKit.Button(root, "pause", HudKit.TopLeft, new Vector2(54, -40), new Vector2(64, 52), "II", 26, click: () => touch.SetPause(), shortcut: Key.Escape);
+        HudKit.Button(root, "view", HudKit.TopLeft, new Vector2(138, -40), new Vector2(88, 52), "VIEW", 22, click: () => touch.ChangeView());
+        var menu = PauseMenu(root, () => touch, photo);
+
+        touch = root.AddComponent<TouchControl>(t =>
+        {
+            t.cam_manager = views;
+            t.PauseMenu = menu;
+            t.Tilt_Controls = tilt;
+            t.Arrows_Controls = arrows;
+            t.gearbox1 = up;
+            t.gearbox2 = down;
+        });
+        return touch;
+    }
+
+    private static GameObject Group(GameObject parent, string name)
+    {
+        var g = parent.CreateChild(name);
+        g.AddComponent<UiRect>(r => r.Fill());
+        return g;
+    }
+
+    /// <summary>Gas and brake at the bottom right, handbrake above them; each passes 1 while held and 0 on release.</summary>
+    private static void Pedals(GameObject group, Func<TouchControl> touch)
+    {
+        Hold(group, "gas", HudKit.BottomRight, new Vector2(-370, 40), "GAS", v => touch().SetThrottle(v), Color.Bytes(40, 120, 60, 170));
+        Hold(group, "brake", HudKit.BottomRight, new Vector2(-510, 40), "BRAKE", v => touch().SetBrake(v), Color.Bytes(140, 40, 40, 170));
+        Hold(group, "handbrake", HudKit.BottomRight, new Vector2(-440, 170), "E-BRAKE", v => touch().SetEbrake(v));
+    }
+
+    private static void Hold(GameObject group, string name, Vector2 anchor, Vector2 corner, string label, Action<int> set, Color? colour = null)
+    {
+        var size = new Vector2(120, 110);
+        var centre = corner + new Vector2(anchor.X > 0.5f ? -size.X / 2 : size.X / 2, size.Y / 2);
+        HudKit.Button(group, name, anchor, centre, size, label, 22, press: () => set(1), release: () => set(0), color: colour);
+    }
+
+    private static GameObject PauseMenu(GameObject root, Func<TouchControl> touch, PhotoCamera photo)
+    {
+        var menu = root.CreateChild("pause menu");
+        menu.AddComponent<UiRect>(r => r.Fill());
+        menu.AddComponent<UiImage>(i => { i.Color = new Color(0, 0, 0, 0.45f); i.Shape = ImageShape.Rectangle; });
+        var panel = HudKit.Node(menu, "panel", HudKit.Centre, Vector2.Zero, new Vector2(380, 330));
+        panel.AddComponent<UiImage>(i => { i.Color = new Color(0.06f, 0.07f, 0.1f, 0.9f); i.Shape = ImageShape.Rounded; i.CornerRadius = 18; });
+        HudKit.Text(panel, "title", HudKit.Top, new Vector2(0, -44), new Vector2(300, 50), "PAUSED", 40, HudKit.Accent, bold: true);
+        HudKit.Button(panel, "resume", HudKit.Centre, new Vector2(0, 40), new Vector2(300, 60), "RESUME", 26, click: () => touch().SetPause(), color: Color.Bytes(50, 110, 70, 230));
+        HudKit.Button(panel, "free camera", HudKit.Centre, new Vector2(0, -34), new Vector2(300, 60), "FREE CAMERA (P)", 24, click: () =>
+        {
+            touch().SetPause();
+            photo.Switch();
+        });
+        HudKit.Button(panel, "back to menu", HudKit.Centre, new Vector2(0, -108), new Vector2(300, 60), "BACK TO MENU", 26, click: () => touch().BackToMenu(), color: Color.Bytes(120, 50, 40, 230));
+        menu.SetActive(false);
+        return menu;
+    }
+}
