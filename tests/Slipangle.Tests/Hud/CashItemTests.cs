@@ -48,8 +48,6 @@ public sealed class CashItemTests
         return host;
     }
 
-    private static float Alpha(CashItem item) => item.GetComponent<MeshRenderer>()!.Material!.GetColor("_TintColor").a;
-
     [Fact]
     public void Pickup_PaysOnce_OnlyForThePlayer()
     {
