@@ -53,6 +53,7 @@ public static class PhysicsBench
         Measure.Report("physics: whole engine step, 20 cars, 200 buildings", 500, 5000, () => host.Engine.Tick(GameClock.FixedStep));
         float mean = cars.Average(c => c.Velocity.Length());
         Console.WriteLine($"physics: mean car speed {mean:F1} m/s after the run (cars kept driving)");
+        DriveFigures.Print();
     }
 
     private static RigidBody Car(Engine e, Vector3 position)

@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
         float length = direction.Length();
         if (length < 1e-9f || maxDistance <= 0f) return false;
         var dir = direction / length;
+        SyncChanged();
         _rayIgnore = ignore;
         _rayHitsTriggers = hitTriggers;
         bool found = _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, null, out var proxy, out JVector normal, out float lambda);

@@ -143,6 +143,17 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Places colliders and rebuilds compounds changed since the last step.</summary>
     private void Sync()
     {
+        SyncChanged();
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var s = _statics[i];
+            if (s.Transform.Version != s.StaticTransformVersion) PlaceStatic(s);
+        }
+    }
+
+    /// <summary>Colliders and bodies changed by game code; cheap when nothing changed.</summary>
+    private void SyncChanged()
+    {
         if (_dirtyColliders.Count > 0)
         {
             var colliders = _dirtyColliders.ToArray();
@@ -155,11 +166,6 @@ public sealed partial class PhysicsWorld : IDisposable
             _dirtyBodies.Clear();
             foreach (var b in bodies)
                 if (b.Registered && b.ShapesDirty) RebuildBody(b);
-        }
-        for (int i = 0; i < _statics.Count; i++)
-        {
-            var s = _statics[i];
-            if (s.Transform.Version != s.StaticTransformVersion) PlaceStatic(s);
         }
     }
 

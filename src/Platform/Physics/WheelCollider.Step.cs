@@ -125,7 +125,11 @@ public sealed partial class WheelCollider
         }
 
         _omega = omega;
-        body.AddForceAtPosition(_normal * n + f * fx + side * fy, _point);
+        var push = _normal * n + f * fx + side * fy;
+        body.AddForceAtPosition(push, _point);
+        // Whatever the wheel stands on feels it too, if it can move.
+        var under = _hit.Collider?.CompoundOwner;
+        if (under != null && under != body && !under.IsKinematic) under.AddForceAtPosition(-push, _point);
         _hit = new WheelHit(_hit.Collider, _point, _normal, n, fs, ss);
         FinishSpin(dt);
     }

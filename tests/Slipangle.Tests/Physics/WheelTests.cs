@@ -123,4 +123,40 @@ public class WheelTests
         var mount = car.RL.Transform.Position;
         Assert.Equal(0.2f, Vector3.Distance(mount, centre), 3);
     }
+
+    [Fact]
+    public void PositiveSteer_TurnsRight_AndThePoseFollowsTheWheel()
+    {
+        var (host, car) = RigScenes.FlatWithCar();
+        using var scope = host;
+        host.Seconds(1f);
+        car.Body.Velocity = new Vector3(0f, 0f, 5f);
+        car.Steer = 20f;
+        host.Seconds(1f);
+        Assert.True(car.Position.X > 0.5f, $"at {car.Position}");
+        Assert.True(Vector3.Dot(car.Transform.Forward, Vector3.UnitX) > 0.2f);
+        Assert.True(car.FL.Rpm > 0f && car.RL.Rpm > 0f);
+
+        car.FL.GetWorldPose(out var centre, out var rotation);
+        Assert.Equal(0.32f, centre.Y, 1);
+        var wheelForward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var steered = Vector3.Transform(Vector3.UnitZ, car.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 20f * MathF.PI / 180f));
+        // Spin turns the wheel about its axle, so its axle matches the steered body's.
+        Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitX, rotation), Vector3.Cross(Vector3.UnitY, steered)) > 0.99f);
+        Assert.True(MathF.Abs(Vector3.Dot(wheelForward, Vector3.Cross(Vector3.UnitY, steered))) < 0.01f);
+    }
+
+    [Fact]
+    public void NegativeBrakeTorque_CountsAsNone()
+    {
+        var (host, car) = RigScenes.FlatWithCar();
+        using var scope = host;
+        host.Seconds(1f);
+        car.AeroDrag = false;
+        car.Body.Velocity = new Vector3(0f, 0f, 5f);
+        car.Brake = -3000f;
+        host.Seconds(1f);
+        Assert.InRange(car.ForwardSpeed, 4.5f, 5f);
+        Assert.True(car.RL.Rpm > 0f);
+    }
 }
