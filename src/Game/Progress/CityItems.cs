@@ -13,6 +13,8 @@ public sealed class CityItems : Component
 
     protected override void OnStart()
     {
+        // An empty list is a content mistake; the city just has no pickups then.
+        if (items.Length == 0) return;
         var spots = Transform.Children.ToArray();
         foreach (var spot in spots)
         {

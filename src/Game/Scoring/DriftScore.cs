@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slipangle.Platform.Core;
+using Slipangle.Platform.Maths;
 using Slipangle.Platform.UI;
 
 namespace Slipangle.Game.Scoring;
@@ -76,6 +77,6 @@ public sealed partial class DriftScore : Component
         SpinAndFade();
         if (drifting) DriftStep();
         else IdleStep();
-        if (scoring != null) scoring.Alpha = Platform.Maths.MathX.Lerp(scoring.Alpha, timer / 3f, 0.15f);
+        if (scoring != null) scoring.Alpha = MathX.Lerp(scoring.Alpha, timer / 3f, 0.15f);
     }
 }

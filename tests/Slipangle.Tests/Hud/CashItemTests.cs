@@ -129,4 +129,18 @@ public sealed class CashItemTests
         Assert.All(made, o => Assert.Equal(Quaternion.Identity, o.Transform.Rotation));
         Assert.All(made, o => Assert.Equal(0f, o.Transform.Position.X % 1f));
     }
+
+    [Fact]
+    public void CityItems_WithNoTemplates_PlacesNothing()
+    {
+        using var host = TestHost.Inline(e =>
+        {
+            var spots = e.Create("CityItemSpots");
+            for (int i = 0; i < 50; i++) e.Create("spot", spots);
+            spots.AddComponent<CityItems>();
+        });
+        int before = host.Engine.Objects.Count;
+        host.Steps(2);
+        Assert.Equal(before, host.Engine.Objects.Count);
+    }
 }

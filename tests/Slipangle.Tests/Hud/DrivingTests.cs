@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slipangle.Game.Cameras;
 using Slipangle.Game.Content.Cars;
+using Slipangle.Game.Modes;
 using Slipangle.Game.Progress;
 using Slipangle.Game.Scoring;
 using Slipangle.Game.Vehicle;
@@ -79,6 +80,28 @@ public sealed class DrivingTests
         Assert.False(item.active);
         Assert.False(pickup.IsAlive());
         Assert.Equal(item.amount, host.Engine.Keys.GetInt("Cash"));
+    }
+
+    [Fact]
+    public void DrivingIntoTheCheckpoint_StartsTheRunWithoutPay_AndMovesItOnce()
+    {
+        using var host = Build(PlatformKind.LinuxDesktop, out var s);
+        var o = host.Engine.Create("checkpoint");
+        o.Transform.Position = new Vector3(0, 1f, 25f);
+        o.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(6, 3, 2); });
+        var cp = o.AddComponent<checkpoint_game1>(c => { c.reward = 250; c.radiusX = 100; c.radiusY = 50; });
+        var jumps = new List<Vector3>();
+        host.Steps(50);
+        host.Hold(Key.W);
+        for (int i = 0; i < 400 && jumps.Count < 3; i++)
+        {
+            var before = cp.Transform.Position;
+            host.Steps(1);
+            if (cp.Transform.Position != before) jumps.Add(cp.Transform.Position);
+        }
+        Assert.True(cp.GameStarted);
+        Assert.Equal(0, host.Engine.Keys.GetInt("Cash"));
+        Assert.Single(jumps);
     }
 
     [Fact]
