@@ -1,27 +1,65 @@
 using System.Numerics;
-using Slipangle.Game.Content.Hud;
+using Slipangle.Game.Content.Cars;
+using Slipangle.Game.Content.City;
+using Slipangle.Game.Multiplayer;
+using Slipangle.Game.Progress;
+using Slipangle.Game.Shell;
 using Slipangle.Platform.Core;
-using Slipangle.Platform.Input;
-using Slipangle.Platform.Rendering;
+using Slipangle.Platform.Maths;
 using Slipangle.Platform.UI;
+using Slipangle.Game.Content.Scenes;
+using static Slipangle.Game.Content.Scenes.GarageUi;
 
 namespace Slipangle.Game.Content;
 
-/// <summary>A plain "menu" scene with one way back into the city, until the real menu takes its place.</summary>
+/// <summary>
+/// The main menu "menu", where the city's pause menu returns: the chosen car on the showroom stand,
+/// the way to the garage, the city, settings and the tap game, the restart button and the free cash.
+/// </summary>
 public static class MenuScene
 {
     public const string Name = "menu";
 
     public static void Build(Engine engine)
     {
-        var cam = engine.Create("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.AddComponent<Camera>();
-        cam.Transform.Position = new Vector3(0, 3, -10);
-        cam.Transform.LookAt(Vector3.Zero);
-        var canvas = HudKit.Canvas(engine, "menu canvas", 0);
-        HudKit.Text(canvas, "title", HudKit.Centre, new Vector2(0, 90), new Vector2(600, 70), "SLIPANGLE", 60, HudKit.Accent, bold: true);
-        HudKit.Button(canvas, "drive", HudKit.Centre, new Vector2(0, -20), new Vector2(320, 70), "DRIVE THE CITY", 30,
-            click: () => engine.Scenes.LoadScene("City1"), shortcut: Key.Enter, color: HudKit.Panel);
+        var stand = Showroom.Build(engine, Accent);
+        Showroom.Camera(engine, new Vector3(-6.4f, 2.0f, -6.2f), new Vector3(-1.6f, 0.7f, 0.4f));
+        var spawnPoint = engine.Create("Spawn", stand.Owner);
+        spawnPoint.AddComponent<Spawn>(s => { s.Cars = CarCatalog.Templates.ToArray(); s.menu = true; });
+
+        var canvas = Canvas(engine, "Menu UI");
+        GameObject settings = null!;
+        var side = Image(canvas, "Side", Left, Vector2.Zero, new Vector2(380, 720), new Color(0.03f, 0.035f, 0.05f, 0.8f), ImageShape.Rectangle, pivot: Left).Owner;
+        Text(side, "Title", TopLeft, new Vector2(40, -40), new Vector2(320, 60), "SLIPANGLE", 46, Color.White, bold: true, TextAlign.Left, TopLeft);
+        Image(side, "Title Bar", TopLeft, new Vector2(42, -104), new Vector2(90, 5), Accent, ImageShape.Rectangle, pivot: TopLeft);
+        var ads = side.AddComponent<AdsShow>();
+        var restart = side.AddComponent<LoadScene>();
+        float y = -150;
+        Entry(side, "DRIVE", ref y, () => { ads.ShowAd(); engine.Scenes.LoadScene(CityScene.Name); }, primary: true);
+        Entry(side, "GARAGE", ref y, () => engine.Scenes.LoadScene(GarageScene.Name));
+        Entry(side, "SETTINGS", ref y, () => settings.SetActive(true));
+        Entry(side, "TAP GAME", ref y, () => engine.Scenes.LoadScene(ClickerScene.Name));
+        Entry(side, "RESTART", ref y, restart.Load);
+        FreeCash(engine, canvas);
+        settings = SettingsPage.Build(canvas);
+    }
+
+    private static void Entry(GameObject side, string label, ref float y, Action onClick, bool primary = false)
+    {
+        Button(side, label, TopLeft, new Vector2(40, y), new Vector2(300, 64), label, 26, onClick,
+            primary ? Accent : PanelLight, primary ? Ink : Color.White, pivot: TopLeft);
+        y -= 80;
+    }
+
+    private static void FreeCash(Engine engine, GameObject canvas)
+    {
+        var box = Image(canvas, "Bank Box", TopRight, new Vector2(-24, -24), new Vector2(230, 60), Panel, radius: 16, pivot: TopRight).Owner;
+        var bank = Text(box, "Bank", Centre, Vector2.Zero, new Vector2(210, 50), engine.Keys.GetInt("Cash").ToString() + "$", 28, Color.White, bold: true);
+        var button = Node(canvas, "Free Cash", TopRight, new Vector2(-139, -130), new Vector2(230, 64), Centre);
+        button.AddComponent<UiImage>(i => { i.Color = new Color(0.2f, 0.75f, 0.35f); i.Shape = ImageShape.Rounded; i.CornerRadius = 18; });
+        var label = Label(button, "WATCH VIDEO", 22, Color.White);
+        var watch = button.AddComponent<WatchVideo>(w => w.Bank = bank);
+        button.AddComponent<WatchVideoButton>(w => w.text = label);
+        button.AddComponent<UiButton>(b => b.OnClick = watch.ShowAd);
     }
 }

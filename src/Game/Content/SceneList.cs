@@ -7,8 +7,11 @@ public static class SceneList
 {
     public static IReadOnlyList<SceneDefinition> All { get; } = new[]
     {
+        new SceneDefinition(0, Scenes.StartScene.Name, Scenes.StartScene.Build),
+        new SceneDefinition(1, Scenes.GarageScene.Name, Scenes.GarageScene.Build),
         new SceneDefinition(2, MenuScene.Name, MenuScene.Build),
         new SceneDefinition(3, City.CityScene.Name, City.CityScene.Build),
+        new SceneDefinition(4, Scenes.ClickerScene.Name, Scenes.ClickerScene.Build),
         new SceneDefinition(51, "sandbox", SandboxScene.Build),
     };
 }

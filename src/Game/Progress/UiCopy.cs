@@ -27,7 +27,7 @@ public static class UiCopy
         if (original.GetComponent<UiText>() is { } t)
             copy.AddComponent<UiText>(c => { c.Text = t.Text; c.Color = t.Color; c.FontSize = t.FontSize; c.Alignment = t.Alignment; c.Bold = t.Bold; c.Shadow = t.Shadow; });
         if (original.GetComponent<UiButton>() is { } b)
-            copy.AddComponent<UiButton>(c => { c.Interactable = b.Interactable; c.OnClick = b.OnClick; c.OnPress = b.OnPress; c.OnRelease = b.OnRelease; });
+            copy.AddComponent<UiButton>(c => { c.Interactable = b.Interactable; c.OnClick = b.OnClick; c.OnPress = b.OnPress; c.OnRelease = b.OnRelease; c.Shortcut = b.Shortcut; });
         foreach (var child in original.Transform.Children.ToArray()) Copy(child.Owner, copy, child.Owner.Name);
         if (!original.ActiveSelf) copy.SetActive(false);
         return copy;

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Slipangle.Game.Content.Cars;
+using Slipangle.Game.Content.City;
+using Slipangle.Game.Progress;
+using Slipangle.Platform.Core;
+using Slipangle.Platform.Input;
+using Slipangle.Platform.Maths;
+using Slipangle.Platform.UI;
+using static Slipangle.Game.Content.Scenes.GarageUi;
+
+namespace Slipangle.Game.Content.Scenes;
+
+/// <summary>
+/// The garage "garage": the showroom with the car on its stand and the garage menu's three pages
+/// (main strip, car list, paint strip), the bank and the car name.
+/// </summary>
+public static class GarageScene
+{
+    public const string Name = "garage";
+
+    /// <summary>The main page's entries, left to right.</summary>
+    public static readonly string[] Entries = { "DRIVE", "CARS", "PAINT", "MENU", "PRO VERSION", "EXIT" };
+
+    public static void Build(Engine engine)
+    {
+        var stand = Showroom.Build(engine, Accent);
+        Showroom.Camera(engine, new Vector3(-5.2f, 2.1f, -7.6f), new Vector3(0.2f, 0.55f, 0));
+        var canvas = Canvas(engine, "Garage UI");
+        var menuObject = engine.Create("Garage Menu");
+        Menu menu = null!;
+        var bank = Bank(canvas);
+        var carName = Text(canvas, "Car Name", Top, new Vector2(0, -34), new Vector2(900, 60), "", 44, Color.White, bold: true);
+        var main = MainPage(canvas, () => menu);
+        var (carsPage, price) = CarsPage(canvas, () => menu);
+        var paint = PaintPage(canvas, () => menu);
+        Arrows(canvas, () => menu);
+        menu = menuObject.AddComponent<Menu>(m =>
+        {
+            m.spawn = stand;
+            m.cars = CarCatalog.Templates.ToArray();
+            m.main_menu = main;
+            m.cars_menu = carsPage;
+            m.paint_menu = paint;
+            m.carprice = price;
+            m.bank = bank;
+            m.car_name = carName;
+            // The scene starts on the main page; a new player is sent to the car list at start.
+            m.menumode = true;
+            m.target_menu = main;
+            m.button_index = 0;
+        });
+    }
+
+    private static UiText Bank(GameObject canvas)
+    {
+        var box = Image(canvas, "Bank Box", TopLeft, new Vector2(24, -24), new Vector2(250, 64), Panel, radius: 16).Owner;
+        Image(box, "Coin", Left, new Vector2(16, 0), new Vector2(34, 34), Accent, ImageShape.Circle, pivot: Left);
+        Text(box, "Coin Mark", Left, new Vector2(16, 0), new Vector2(34, 34), "$", 22, Ink, bold: true, pivot: Left);
+        return Text(box, "Bank", Left, new Vector2(62, 0), new Vector2(180, 50), "", 28, Color.White, bold: true, TextAlign.Left, Left);
+    }
+
+    private static GameObject MainPage(GameObject canvas, Func<Menu> menu)
+    {
+        // The frame stays at the centre; the strip slides the highlighted entry into it.
+        Image(canvas, "Selector", Bottom, new Vector2(0, 64), new Vector2(210, 84), new Color(1, 1, 1, 0.08f), radius: 20, pivot: Bottom);
+        Image(canvas, "Selector Bar", Bottom, new Vector2(0, 62), new Vector2(120, 5), Accent, ImageShape.Rectangle, pivot: Bottom);
+        var strip = Node(canvas, "Main Page", Bottom, new Vector2(0, 106), new Vector2(Menu.EntrySpacing, 80), Centre);
+        var actions = new Action[]
+        {
+            () => menu().GoCity(),
+            () => menu().GoCarShop(),
+            () => menu().GoPaint(),
+            () => strip.Engine.Scenes.LoadScene("menu"),
+            () => menu().ProVerision(),
+            () => menu().Exit(),
+        };
+        for (int k = 0; k < Entries.Length; k++)
+        {
+            var entry = Node(strip, Entries[k], Centre, new Vector2(k * Menu.EntrySpacing, 0), new Vector2(190, 76), Centre);
+            entry.AddComponent<UiButton>(b => { b.OnClick = actions[k]; b.Shortcut = Key.Enter; });
+            var label = Label(entry, Entries[k], 20);
+            label.Color = new Color(1, 1, 1, 0.5f);
+            label.Shadow = true;
+        }
+        return strip;
+    }
+
+    private static (GameObject page, UiText price) CarsPage(GameObject canvas, Func<Menu> menu)
+    {
+        var page = Node(canvas, "Cars Page", Centre, Vector2.Zero, new Vector2(1280, 720), Centre);
+        Text(page, "Title", Top, new Vector2(0, -92), new Vector2(600, 30), "CHOOSE YOUR CAR", 20, Soft, bold: true);
+        var tag = Image(page, "Price Tag", Right, new Vector2(-40, 40), new Vector2(250, 110), Panel, radius: 18, pivot: Right).Owner;
+        Text(tag, "Caption", Top, new Vector2(0, -14), new Vector2(230, 26), "PRICE", 18, Soft, bold: true, pivot: Top);
+        var price = Text(tag, "Price", Bottom, new Vector2(0, 14), new Vector2(230, 50), "", 34, Accent, bold: true, pivot: Bottom);
+        Button(page, "Select", Bottom, new Vector2(0, 72), new Vector2(260, 78), "SELECT", 30, () => menu().SelectCar(),
+            Accent, Ink, Key.Enter, Bottom);
+        Button(page, "Back", BottomLeft, new Vector2(36, 36), new Vector2(170, 60), "BACK", 24, () => menu().Back(),
+            shortcut: Key.Escape);
+        return (page, price);
+    }
+
+    private static GameObject PaintPage(GameObject canvas, Func<Menu> menu)
+    {
+        var page = Node(canvas, "Paint Page", Centre, Vector2.Zero, new Vector2(1280, 720), Centre);
+        Text(page, "Title", Top, new Vector2(0, -92), new Vector2(700, 30), "PICK A COLOUR, PRESS IT TO PAINT", 20, Soft, bold: true);
+        var colors = Node(page, "colors", Bottom, new Vector2(0, 106), new Vector2(Menu.EntrySpacing, 120), Centre);
+        // The swatch pattern: the menu copies it once per palette entry and removes it.
+        var swatch = Node(colors, "Swatch", Centre, Vector2.Zero, new Vector2(118, 118), Centre);
+        swatch.AddComponent<UiImage>(i => { i.Shape = ImageShape.Rounded; i.CornerRadius = 22; });
+        swatch.AddComponent<UiButton>(b => b.Shortcut = Key.Enter);
+        swatch.SetActive(false);
+        Button(page, "Back", BottomLeft, new Vector2(36, 36), new Vector2(170, 60), "BACK", 24, () => menu().Back(),
+            shortcut: Key.Escape);
+        return page;
+    }
+
+    private static void Arrows(GameObject canvas, Func<Menu> menu)
+    {
+        Button(canvas, "Prev", Bottom, new Vector2(-420, 76), new Vector2(76, 76), "<", 40, () => menu().PrevButton(),
+            Panel, Accent, Key.Left, Bottom);
+        Button(canvas, "Next", Bottom, new Vector2(420, 76), new Vector2(76, 76), ">", 40, () => menu().NextButton(),
+            Panel, Accent, Key.Right, Bottom);
+    }
+}

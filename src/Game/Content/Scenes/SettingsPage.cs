@@ -1,0 +1,65 @@
+using System.Numerics;
+using Slipangle.Game.Shell;
+using Slipangle.Platform.Core;
+using Slipangle.Platform.Input;
+using Slipangle.Platform.Maths;
+using Slipangle.Platform.UI;
+using static Slipangle.Game.Content.Scenes.GarageUi;
+
+namespace Slipangle.Game.Content.Scenes;
+
+/// <summary>The settings page of the menu scene: a card over the scene, hidden until opened.</summary>
+public static class SettingsPage
+{
+    public static GameObject Build(GameObject canvas)
+    {
+        var page = Node(canvas, "Settings", Centre, Vector2.Zero, new Vector2(1280, 720), Centre);
+        // A button without an action under the card keeps clicks off the menu behind it.
+        var shade = Node(page, "Shade", Centre, Vector2.Zero, new Vector2(1280, 720), Centre);
+        shade.AddComponent<UiImage>(i => i.Color = new Color(0, 0, 0, 0.6f));
+        shade.AddComponent<UiButton>();
+        var card = Image(page, "Card", Centre, Vector2.Zero, new Vector2(720, 480), new Color(0.08f, 0.09f, 0.12f, 0.97f), radius: 22).Owner;
+        Text(card, "Title", Top, new Vector2(0, -26), new Vector2(600, 44), "SETTINGS", 34, Color.White, bold: true, pivot: Top);
+        Image(card, "Title Bar", Top, new Vector2(0, -76), new Vector2(120, 5), Accent, ImageShape.Rectangle, pivot: Top);
+        SettingsPanel panel = null!;
+        var controls = Row(card, "Steering", 130, () => panel.PrevControls(), () => panel.NextControls());
+        var gearbox = Row(card, "Gearbox", 50, () => panel.PrevGearbox(), () => panel.NextGearbox());
+        var graphics = Row(card, "Graphics", -30, () => panel.PrevGraphics(), () => panel.NextGraphics());
+        var name = NameField(card, -110);
+        panel = page.AddComponent<SettingsPanel>(p =>
+        {
+            p.controls_text = controls;
+            p.gearbox_text = gearbox;
+            p.graphics_text = graphics;
+            p.name_field = name;
+        });
+        Button(card, "Done", Bottom, new Vector2(0, 26), new Vector2(220, 60), "DONE", 26, () => page.SetActive(false),
+            Accent, Ink, Key.Escape, Bottom);
+        page.SetActive(false);
+        return page;
+    }
+
+    private static UiText Row(GameObject card, string caption, float y, Action prev, Action next)
+    {
+        Text(card, caption, Centre, new Vector2(-330, y), new Vector2(220, 50), caption.ToUpperInvariant(), 22, Soft, bold: true, TextAlign.Left, Left);
+        Button(card, caption + " Prev", Centre, new Vector2(-70, y), new Vector2(56, 56), "<", 30, prev, PanelLight, Accent);
+        var value = Text(card, caption + " Value", Centre, new Vector2(110, y), new Vector2(290, 50), "", 24, Color.White, bold: true);
+        Button(card, caption + " Next", Centre, new Vector2(290, y), new Vector2(56, 56), ">", 30, next, PanelLight, Accent);
+        return value;
+    }
+
+    private static UiInputField NameField(GameObject card, float y)
+    {
+        Text(card, "Name Caption", Centre, new Vector2(-330, y), new Vector2(220, 50), "PLAYER NAME", 22, Soft, bold: true, TextAlign.Left, Left);
+        var box = Node(card, "Name", Centre, new Vector2(110, y), new Vector2(416, 56), Centre);
+        box.AddComponent<UiImage>(i => { i.Shape = ImageShape.Rounded; i.CornerRadius = 12; });
+        var display = Text(box, "Text", Left, new Vector2(16, 0), new Vector2(384, 50), "", 24, Color.White, bold: true, TextAlign.Left, Left);
+        display.Shadow = false;
+        return box.AddComponent<UiInputField>(f =>
+        {
+            f.Display = display;
+            f.Placeholder = "Click to type a name";
+            f.CharacterLimit = SettingsPanel.NameLimit;
+        });
+    }
+}
