@@ -1,3 +1,4 @@
+using System.Numerics;
 using Slipangle.Platform.Physics;
 
 namespace Slipangle.Game.Vehicle;
@@ -14,40 +15,58 @@ public sealed partial class Car
         var sideways = wheel.SidewaysFriction;
         var forward = wheel.ForwardFriction;
         if (hit.Collider == null) return;
-
-        float vx = localVel.X, vz = localVel.Z, absVz = MathF.Abs(vz);
-        float g = 1f + Snow;
-        float cx = Math.Clamp(vx, -absVz, absVz);
-        float alpha = MathF.Abs(vx / (absVz + 1f) * 90f);
-        float fs = hit.ForwardSlip, ss = hit.SidewaysSlip;
-
-        float s;
-        if (wheel == FL || wheel == FR)
-            s = 2f / (MathF.Abs(cx / 6f) / (absVz + 1f) * 3f + 1f) / (MathF.Abs(fs * 1.4f) + 1f + 0.4f) / g;
-        else if (EBrakeValue != 0f)
-            s = 0.4f / g;
-        else
-        {
-            s = 2f / (MathF.Abs(cx * 0.5f) / (absVz + 1f) * 0.5f + 1f) / (MathF.Abs(fs * 5f) + 1f + 0.4f) / g;
-            if (alpha >= 100f) s *= ThrottleValue / 1.3f + 1f;
-            if (alpha >= 145f) s *= 1.2f;
-        }
-
-        float f = 3f / (MathF.Abs(ss * 1.5f) + 1f) / g;
-        if (alpha >= 140f) f /= 1.2f;
-
+        bool front = wheel == FL || wheel == FR;
+        float s = SidewaysStiffness(front, EBrakeValue, ThrottleValue, Snow, localVel, hit.ForwardSlip);
+        float f = ForwardStiffness(Snow, localVel, hit.SidewaysSlip);
         wheel.ForwardFriction = forward with { Stiffness = f };
         wheel.SidewaysFriction = sideways with { Stiffness = s };
     }
+
+    /// <summary>
+    /// Sideways grip factor: the fronts fade with the slide and wheelspin, the rears mostly with
+    /// wheelspin and the handbrake, and regain grip with throttle at big slide angles.
+    /// </summary>
+    internal static float SidewaysStiffness(bool front, float eBrake, float throttle, float snow, Vector3 localVel, float forwardSlip)
+    {
+        float vx = localVel.X, absVz = MathF.Abs(localVel.Z), g = 1f + snow;
+        float cx = Math.Clamp(vx, -absVz, absVz);
+        if (front)
+            return 2f / (MathF.Abs(cx / 6f) / (absVz + 1f) * 3f + 1f) / (MathF.Abs(forwardSlip * 1.4f) + 1f + 0.4f) / g;
+        if (eBrake != 0f) return 0.4f / g;
+        float s = 2f / (MathF.Abs(cx * 0.5f) / (absVz + 1f) * 0.5f + 1f) / (MathF.Abs(forwardSlip * 5f) + 1f + 0.4f) / g;
+        float alpha = SlideMeasure(localVel);
+        if (alpha >= 100f) s *= throttle / 1.3f + 1f;
+        if (alpha >= 145f) s *= 1.2f;
+        return s;
+    }
+
+    /// <summary>Forward grip factor: sideways slip and very big slides cost forward grip.</summary>
+    internal static float ForwardStiffness(float snow, Vector3 localVel, float sidewaysSlip)
+    {
+        float f = 3f / (MathF.Abs(sidewaysSlip * 1.5f) + 1f) / (1f + snow);
+        if (SlideMeasure(localVel) >= 140f) f /= 1.2f;
+        return f;
+    }
+
+    private static float SlideMeasure(Vector3 localVel) => MathF.Abs(localVel.X / (MathF.Abs(localVel.Z) + 1f) * 90f);
 
     /// <summary>Both rear tyres sliding sideways past 0.4 at Speed 30 or more in a forward gear.</summary>
     private void DriftTest()
     {
         RR.GetGroundHit(out hitR);
         RL.GetGroundHit(out hitL);
-        bool drifting = hitL.Collider != null && hitR.Collider != null
-            && Speed >= 30f && gear >= 1
-            && MathF.Abs(hitL.SidewaysSlip) > 0.4f && MathF.Abs(hitR.SidewaysSlip) > 0.4f;
+        bool drifting = IsDrift(hitL, hitR, Speed, gear);
         if (score_manager != null) score_manager.drifting = drifting;
+    }
+
+    internal static bool IsDrift(in WheelHit left, in WheelHit right, float speed, int gear) =>
+        left.Collider != null && right.Collider != null && speed >= 30f && gear >= 1
+        && MathF.Abs(left.SidewaysSlip) > 0.4f && MathF.Abs(right.SidewaysSlip) > 0.4f;
+
+    /// <summary>Velocity in the car's own axes as the last driving step measured it (tests and tools).</summary>
+    internal Vector3 LocalVelocity
+    {
+        get => localVel;
+        set => localVel = value;
     }
 }

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Slipangle.Game.Content.Cars;
+using Slipangle.Game.Vehicle;
+using Slipangle.Platform.Core;
+using Slipangle.Platform.Physics;
+
+namespace Slipangle.Tests.Vehicle;
+
+public class CarSetupTests
+{
+    private static readonly string[] Colours =
+    [
+        "BodyColorR", "BodyColorG", "BodyColorB", "RimsColorR", "RimsColorG", "RimsColorB",
+        "NeonColorR", "NeonColorG", "NeonColorB",
+    ];
+
+    [Theory]
+    [InlineData(2, 6)]
+    [InlineData(4, 7)]
+    public void FirstCreation_WritesDefaultsInOrder(int model, int ratios)
+    {
+        var keys = new RecordingKeys();
+        using var s = CarScene.Flat(model, keys: keys);
+        string name = CarCatalog.Models[model].Name + Template.CopySuffix;
+        var expected = Colours.Select(c => name + c).Append(name + "Rims")
+            .Concat(Enumerable.Range(1, ratios).Select(k => name + "Gear" + k)).Append(name + "NewCar");
+        Assert.Equal(expected, keys.Writes.Where(k => k.StartsWith(name)));
+        Assert.Equal(1, keys.GetInt(name + "NewCar"));
+        Assert.Equal(CarCatalog.Models[model].Gears[ratios - 1], keys.GetFloat(name + "Gear" + ratios));
+    }
+
+    [Fact]
+    public void SecondCreation_WritesNothing_AndSavedRatiosRule()
+    {
+        var keys = new RecordingKeys();
+        using (CarScene.Flat(2, keys: keys)) { }
+        string name = "Mistral" + Template.CopySuffix;
+        keys.SetFloat(name + "Gear2", 2.0f);
+        keys.SetFloat(name + "BodyColorR", 0.5f);
+        keys.Writes.Clear();
+
+        using var s = CarScene.Flat(2, keys: keys);
+        s.Host.Steps(1);
+        Assert.DoesNotContain(keys.Writes, k => k.StartsWith(name));
+        Assert.Equal(2.0f, s.Car.gears[1]);
+        Assert.Equal(0.5f, s.Car.BodyColor.r);
+    }
+
+    [Fact]
+    public void RandomCar_NeverWritesKeys()
+    {
+        var keys = new RecordingKeys();
+        using var s = CarScene.Flat(0, keys: keys);
+        var template = new Template("Kestrel", root =>
+        {
+            CarCatalog.Templates[1].BuildInto(root);
+            root.GetComponent<Car>()!.random_car = true;
+        });
+        for (int i = 0; i < 3; i++) s.Engine.Instantiate(template, new Vector3(10f * (i + 1), 1f, 0f), Quaternion.Identity);
+        Assert.DoesNotContain(keys.Writes, k => k.StartsWith("Kestrel"));
+        s.Host.Steps(2);
+        Assert.DoesNotContain(keys.Writes, k => k.StartsWith("Kestrel"));
+    }
+
+    [Fact]
+    public void Setup_PlacesRimsSmokeAndBrakeDiscs()
+    {
+        using var s = CarScene.Flat(3);
+        var car = s.Car;
+        var root = car.Owner;
+        Assert.Equal(4 * CarRims.VariantCount, car.rims_paints.Length);
+        Assert.All(car.rims_paints, r => Assert.NotNull(r));
+        foreach (var corner in new[] { "FL", "FR", "RL", "RR" })
+        {
+            var mount = root.Transform.Find(corner + "/Wheel/WHEEL")!;
+            var rims = mount.Children.Where(c => c.Owner.Name == "Rims").ToList();
+            Assert.Single(rims);
+            Assert.Equal(CarRims.VariantCount, rims[0].Find("Rims")!.ChildCount);
+            Assert.Equal(0.0206f, mount.Find("g_Brake_Disk_LF")!.LocalPosition.X, 4);
+        }
+        Assert.False(root.Find("FL/Collider/smoke")!.ActiveSelf);
+        Assert.False(root.Find("FR/Collider/smoke")!.ActiveSelf);
+        Assert.True(root.Find("RL/Collider/smoke")!.ActiveSelf);
+        Assert.True(root.Find("RR/Collider/smoke")!.ActiveSelf);
+        Assert.Same(root.Find("CAM")!.Transform, car.Cam);
+    }
+
+    [Fact]
+    public void Startup_OwnCar_IsInFirstGearAfterShiftTime_WithSavedLooks()
+    {
+        using var s = CarScene.Flat(2);
+        var car = s.Car;
+        s.Host.Steps(1);
+        Assert.True(car.isMine);
+        Assert.False(car.isOnline);
+        Assert.Equal(0, car.gear);
+        s.Host.Steps(3);
+        Assert.Equal(1, car.gear);
+        // Rim variant 4 shows whatever was saved; absent paint keys give black and no underglow.
+        var variants = car.Owner.Transform.Find("RR/Wheel/WHEEL/Rims/Rims")!;
+        Assert.Equal([false, false, false, false, true], variants.Children.Select(c => c.Owner.ActiveSelf));
+        Assert.Equal(new Slipangle.Platform.Maths.Color(0, 0, 0, 1), car.BodyColor);
+        Assert.False(car.Owner.Find("neon")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Startup_Online_OwnCarAnnouncesOnce_RemoteCopyTurnsPassive()
+    {
+        RoomClient room = null!;
+        using var s = CarScene.Flat(2, extra: e =>
+        {
+            room = new RoomClient(() => e);
+            e.Network = room;
+        });
+        s.Host.Steps(3);
+        Assert.True(s.Car.isOnline);
+        Assert.Single(room.Calls, c => c.Method == "SendPlayerInfo");
+        Assert.Equal(3, room.Calls.Count(c => c.Method == "SendData"));
+
+        var copy = s.Engine.Instantiate(CarCatalog.Templates[2], new Vector3(0f, 1f, 20f), Quaternion.Identity);
+        copy.GetComponent<Slipangle.Platform.Network.NetworkView>()!.IsMine = false;
+        room.Calls.Clear();
+        s.Host.Steps(2);
+        var remote = copy.GetComponent<Car>()!;
+        Assert.False(remote.isMine);
+        Assert.True(copy.GetComponent<RigidBody>()!.IsKinematic);
+        Assert.False(copy.GetComponent<BoxCollider>()!.Enabled);
+        Assert.False(copy.Find("Roof")!.GetComponent<BoxCollider>()!.Enabled);
+        Assert.Equal(0, remote.gear);
+        Assert.Equal(2, room.Calls.Count);
+        Assert.All(room.Calls, c => Assert.Equal("SendData", c.Method));
+    }
+}
