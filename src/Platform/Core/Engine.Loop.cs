@@ -6,7 +6,7 @@ public sealed partial class Engine
     public void Tick(float frameSeconds)
     {
         // A long hitch drops the backlog of steps; game time drops it too, so step time and frame time stay together.
-        frameSeconds = MathF.Min(frameSeconds, Options.MaxStepsPerFrame * GameClock.FixedStep);
+        frameSeconds = frameSeconds > 0 ? MathF.Min(frameSeconds, Options.MaxStepsPerFrame * GameClock.FixedStep) : 0f;
         Clock.BeginFrame(frameSeconds);
         Input.BeginFrame(frameSeconds);
         _accumulator += frameSeconds;

@@ -35,6 +35,7 @@ public sealed partial class Engine : IDisposable
     private readonly Dictionary<Type, IList> _registry = new();
     private double _accumulator;
     private int _creationCounter;
+    private readonly bool _ownsKeys;
 
     public Engine(EngineOptions options)
     {
@@ -43,6 +44,7 @@ public sealed partial class Engine : IDisposable
         Log = options.Log ?? new ConsoleLog();
         Random = new GameRandom(options.Seed);
         Keys = options.Keys ?? (options.DataDir != null ? SqliteSavedKeys.Open(options.DataDir, Log) : new MemorySavedKeys());
+        _ownsKeys = options.Keys == null;
         Clock = new GameClock();
         Input = new InputState();
         Sequences = new SequenceRunner(this);
@@ -319,6 +321,7 @@ public sealed partial class Engine : IDisposable
     {
         Physics.Dispose();
         (Ads as IDisposable)?.Dispose();
-        (Keys as IDisposable)?.Dispose();
+        // A store handed in by the caller stays the caller's to close.
+        if (_ownsKeys) (Keys as IDisposable)?.Dispose();
     }
 }
