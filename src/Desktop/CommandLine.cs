@@ -23,6 +23,9 @@ public sealed class CommandLine
     /// <summary>A saved integer key to write before waiting for the end of input (store durability checks).</summary>
     public (string Key, int Value)? SetKey { get; private set; }
 
+    /// <summary>Frames per pass of the window's speed check (empty frames, then the scene), or null.</summary>
+    public int? BenchFps { get; private set; }
+
     public const string Usage = """
         usage: Slipangle.Desktop [options]
           --headless            run without a window
@@ -38,6 +41,7 @@ public sealed class CommandLine
           --input FILE          play a scripted input timeline
           --report FILE         write a JSON report at exit
           --set-key KEY=N       store a saved integer key, print "stored", wait for input to end
+          --bench-fps N         window speed check: N empty frames, then N frames of the scene; prints fps
         """;
 
     /// <summary>Parses the arguments; on a bad option or value returns null with the reason.</summary>
@@ -61,6 +65,7 @@ public sealed class CommandLine
                 case "--scene": c.Scene = Value() ?? Fail("--scene needs a scene name"); break;
                 case "--steps": c.Steps = Int(Value(), a); break;
                 case "--frames": c.Frames = Int(Value(), a); break;
+                case "--bench-fps": c.BenchFps = Int(Value(), a); break;
                 case "--seed": c.Seed = Int(Value(), a, allowNegative: true); c.SeedGiven = true; break;
                 case "--data-dir": c.DataDir = Value() ?? Fail("--data-dir needs a folder"); break;
                 case "--screenshot": c.Screenshot = Value() ?? Fail("--screenshot needs a path"); break;

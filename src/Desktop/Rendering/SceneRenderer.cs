@@ -1,0 +1,125 @@
+using System.Numerics;
+using Slipangle.Platform.Core;
+using Slipangle.Platform.Rendering;
+using Rl = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Slipangle.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D scene from the main camera: sky, opaque meshes (static scenery merged), blob
+/// shadows, transparent meshes back to front, particles and 3D texts.
+/// </summary>
+internal sealed partial class SceneRenderer : IDisposable
+{
+    private readonly LitShader _lit;
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures = new();
+    private readonly StaticBatches _static = new();
+    private readonly List<(float Distance, Matrix4x4 World, GpuMesh Mesh, Material Material)> _transparent = new();
+    private readonly FontSet _fonts;
+    private int _frame;
+
+    public SceneRenderer(FontSet fonts)
+    {
+        _fonts = fonts;
+        _lit = new LitShader();
+        _shadowQuad = GpuMesh.Upload(new Slipangle.Game.Content.Meshes.MeshBuilder()
+            .Plane(Vector3.Zero, Vector2.One, Platform.Maths.Color.White).Build("blob shadow"), dynamic: false);
+        _softDot = SoftDot(64);
+    }
+
+    /// <summary>Draw calls issued by the last frame (for the benchmark).</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Draw(Engine engine, Camera camera, int width, int height)
+    {
+        _frame++;
+        DrawCalls = 0;
+        var view = CameraView.From(camera, width, height);
+        DrawSky(engine.Render, view, width, height);
+        Rl.Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        BeginMode3D(view.Device);
+        _lit.SetFrame(engine.Render, view);
+        _static.Refresh(engine, _textures);
+        DrawStatic(engine, view);
+        DrawOpaqueAndCollectTransparent(engine, view);
+        DrawShadows(engine, view);
+        DrawTransparent();
+        DrawParticles(engine, view);
+        EndMode3D();
+        DrawTextMeshes(engine, view, height);
+        _meshes.Evict(_frame);
+    }
+
+    private void DrawStatic(Engine engine, CameraView view)
+    {
+        int limit = engine.Quality.TextureLimit;
+        foreach (var batch in _static.Batches)
+        {
+            if (!view.MayShow(batch.Center, batch.Radius)) continue;
+            DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity, limit);
+        }
+    }
+
+    private void DrawOpaqueAndCollectTransparent(Engine engine, CameraView view)
+    {
+        _transparent.Clear();
+        int limit = engine.Quality.TextureLimit;
+        var all = engine.All<MeshRenderer>();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (r.IsStatic && _static.Contains(r)) continue;
+            var mesh = r.SharedMesh;
+            var material = r.SharedMaterial;
+            if (mesh == null || material == null || mesh.VertexCount == 0 || !r.IsActiveAndEnabled) continue;
+            var world = GlSpace.World(r.Transform);
+            var center = Vector3.Transform(mesh.Bounds.Center, world);
+            float radius = mesh.Bounds.Size.Length() * 0.5f * MaxScale(world);
+            if (!view.MayShow(center, radius)) continue;
+            var gpu = _meshes.Get(mesh, _frame);
+            if (IsTransparent(material)) _transparent.Add((Vector3.DistanceSquared(center, view.Position), world, gpu, material));
+            else DrawMesh(gpu, material, world, limit);
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        BeginBlendMode(Rl.BlendMode.Alpha);
+        Rl.Rlgl.DisableDepthMask();
+        foreach (var t in _transparent) DrawMesh(t.Mesh, t.Material, t.World, 0);
+        Rl.Rlgl.EnableDepthMask();
+        EndBlendMode();
+    }
+
+    internal static bool IsTransparent(Material m) => m.Transparent || m.DrawColor.a < 0.999f;
+
+    private void DrawMesh(GpuMesh mesh, Material material, Matrix4x4 world, int textureLimit)
+    {
+        var texture = material.MainTexture == null ? (Rl.Texture2D?)null : _textures.Get(material.MainTexture, textureLimit);
+        _lit.SetMaterial(material, texture);
+        var model = GlSpace.Model(world);
+        foreach (var chunk in mesh.Chunks)
+        {
+            Rl.Raylib.DrawMesh(chunk, _lit.Material, model);
+            DrawCalls++;
+        }
+    }
+
+    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _static.Dispose();
+        _textures.Dispose();
+        _shadowQuad.Dispose();
+        UnloadTexture(_softDot);
+        _lit.Dispose();
+    }
+}
