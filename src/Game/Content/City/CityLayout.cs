@@ -29,7 +29,7 @@ public static class CityLayout
     public const float SpotHeight = 0.9f;
 
     /// <summary>Where the player's car starts: the west end of the road at z = −160, facing east (+x).</summary>
-    public static readonly Vector3 SpawnPosition = new(-HalfSpan + 12f, 0.6f, -2 * Pitch);
+    public static readonly Vector3 SpawnPosition = new(-HalfSpan + 12f, 0.8f, -2 * Pitch);
     public const float SpawnYaw = 90f;
 
     /// <summary>Centre line of road k (0..<see cref="Blocks"/>), along either axis.</summary>
