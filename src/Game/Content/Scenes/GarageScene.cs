@@ -21,18 +21,23 @@ public static class GarageScene
     /// <summary>The main page's entries, left to right.</summary>
     public static readonly string[] Entries = { "DRIVE", "CARS", "PAINT", "MENU", "PRO VERSION", "EXIT" };
 
+    /// <summary>Height of the main and paint strips above the bottom edge.</summary>
+    private const float StripY = 110f;
+
     public static void Build(Engine engine)
     {
         var stand = Showroom.Build(engine, Accent);
-        Showroom.Camera(engine, new Vector3(-5.2f, 2.1f, -7.6f), new Vector3(0.2f, 0.55f, 0));
+        Showroom.Camera(engine, new Vector3(-4.4f, 1.85f, -6.0f), new Vector3(0.15f, 0.55f, 0));
         var canvas = Canvas(engine, "Garage UI");
         var menuObject = engine.Create("Garage Menu");
         Menu menu = null!;
         var bank = Bank(canvas);
         var carName = Text(canvas, "Car Name", Top, new Vector2(0, -34), new Vector2(900, 60), "", 44, Color.White, bold: true);
+        var selector = Selector(canvas);
         var main = MainPage(canvas, () => menu);
         var (carsPage, price) = CarsPage(canvas, () => menu);
         var paint = PaintPage(canvas, () => menu);
+        selector.pages = new[] { main, paint };
         Arrows(canvas, () => menu);
         menu = menuObject.AddComponent<Menu>(m =>
         {
@@ -59,12 +64,18 @@ public static class GarageScene
         return Text(box, "Bank", Left, new Vector2(62, 0), new Vector2(180, 50), "", 28, Color.White, bold: true, TextAlign.Left, Left);
     }
 
+    // The frame stays at the centre of the strips; they slide the highlighted entry into it.
+    private static ShowWithPages Selector(GameObject canvas)
+    {
+        var holder = Node(canvas, "Selector", Bottom, new Vector2(0, StripY), new Vector2(210, 150), Centre);
+        Image(holder, "Frame", Centre, Vector2.Zero, new Vector2(210, 150), new Color(1, 1, 1, 0.07f), radius: 24);
+        Image(holder, "Bar", Centre, new Vector2(0, -70), new Vector2(110, 5), Accent, ImageShape.Rectangle);
+        return holder.AddComponent<ShowWithPages>();
+    }
+
     private static GameObject MainPage(GameObject canvas, Func<Menu> menu)
     {
-        // The frame stays at the centre; the strip slides the highlighted entry into it.
-        Image(canvas, "Selector", Bottom, new Vector2(0, 64), new Vector2(210, 84), new Color(1, 1, 1, 0.08f), radius: 20, pivot: Bottom);
-        Image(canvas, "Selector Bar", Bottom, new Vector2(0, 62), new Vector2(120, 5), Accent, ImageShape.Rectangle, pivot: Bottom);
-        var strip = Node(canvas, "Main Page", Bottom, new Vector2(0, 106), new Vector2(Menu.EntrySpacing, 80), Centre);
+        var strip = Node(canvas, "Main Page", Bottom, new Vector2(0, StripY), new Vector2(Menu.EntrySpacing, 80), Centre);
         var actions = new Action[]
         {
             () => menu().GoCity(),
@@ -92,10 +103,9 @@ public static class GarageScene
         var tag = Image(page, "Price Tag", Right, new Vector2(-40, 40), new Vector2(250, 110), Panel, radius: 18, pivot: Right).Owner;
         Text(tag, "Caption", Top, new Vector2(0, -14), new Vector2(230, 26), "PRICE", 18, Soft, bold: true, pivot: Top);
         var price = Text(tag, "Price", Bottom, new Vector2(0, 14), new Vector2(230, 50), "", 34, Accent, bold: true, pivot: Bottom);
-        Button(page, "Select", Bottom, new Vector2(0, 72), new Vector2(260, 78), "SELECT", 30, () => menu().SelectCar(),
-            Accent, Ink, Key.Enter, Bottom);
-        Button(page, "Back", BottomLeft, new Vector2(36, 36), new Vector2(170, 60), "BACK", 24, () => menu().Back(),
-            shortcut: Key.Escape);
+        Button(page, "Select", Bottom, new Vector2(0, StripY), new Vector2(260, 78), "SELECT", 30, () => menu().SelectCar(),
+            Accent, Ink, Key.Enter, Centre);
+        BackButton(page, menu);
         return (page, price);
     }
 
@@ -103,22 +113,25 @@ public static class GarageScene
     {
         var page = Node(canvas, "Paint Page", Centre, Vector2.Zero, new Vector2(1280, 720), Centre);
         Text(page, "Title", Top, new Vector2(0, -92), new Vector2(700, 30), "PICK A COLOUR, PRESS IT TO PAINT", 20, Soft, bold: true);
-        var colors = Node(page, "colors", Bottom, new Vector2(0, 106), new Vector2(Menu.EntrySpacing, 120), Centre);
+        var colors = Node(page, "colors", Bottom, new Vector2(0, StripY), new Vector2(Menu.EntrySpacing, 120), Centre);
         // The swatch pattern: the menu copies it once per palette entry and removes it.
         var swatch = Node(colors, "Swatch", Centre, Vector2.Zero, new Vector2(118, 118), Centre);
         swatch.AddComponent<UiImage>(i => { i.Shape = ImageShape.Rounded; i.CornerRadius = 22; });
         swatch.AddComponent<UiButton>(b => b.Shortcut = Key.Enter);
         swatch.SetActive(false);
-        Button(page, "Back", BottomLeft, new Vector2(36, 36), new Vector2(170, 60), "BACK", 24, () => menu().Back(),
-            shortcut: Key.Escape);
+        BackButton(page, menu);
         return page;
     }
 
+    private static void BackButton(GameObject page, Func<Menu> menu) =>
+        Button(page, "Back", TopLeft, new Vector2(24, -100), new Vector2(150, 50), "BACK", 22, () => menu().Back(),
+            Panel, Color.White, Key.Escape, TopLeft);
+
     private static void Arrows(GameObject canvas, Func<Menu> menu)
     {
-        Button(canvas, "Prev", Bottom, new Vector2(-420, 76), new Vector2(76, 76), "<", 40, () => menu().PrevButton(),
-            Panel, Accent, Key.Left, Bottom);
-        Button(canvas, "Next", Bottom, new Vector2(420, 76), new Vector2(76, 76), ">", 40, () => menu().NextButton(),
-            Panel, Accent, Key.Right, Bottom);
+        Button(canvas, "Prev", Bottom, new Vector2(-580, StripY), new Vector2(76, 76), "<", 40, () => menu().PrevButton(),
+            PanelLight with { a = 1f }, Accent, Key.Left, Centre);
+        Button(canvas, "Next", Bottom, new Vector2(580, StripY), new Vector2(76, 76), ">", 40, () => menu().NextButton(),
+            PanelLight with { a = 1f }, Accent, Key.Right, Centre);
     }
 }

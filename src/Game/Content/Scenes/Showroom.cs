@@ -38,7 +38,7 @@ public static class Showroom
         Static(engine, room, "Light Strips", StripMesh(), glow);
         var spot = engine.Create("Display Stand", room);
         spot.Transform.Position = new Vector3(0, StandTop + 0.45f, 0);
-        spot.Transform.Rotation = Rotation.Euler(0, 200, 0);
+        spot.Transform.Rotation = Rotation.Euler(0, 235, 0);
         return spot.Transform;
     }
 
@@ -102,14 +102,13 @@ public static class Showroom
     {
         var b = new MeshBuilder();
         const float radius = 15f;
-        for (int k = -7; k <= 7; k++)
+        for (int k = -10; k <= 10; k++)
         {
             float yaw = k * 11f;
             var at = Vector3.Transform(new Vector3(0, 4f, radius), Rotation.Euler(0, yaw, 0));
             using (b.Part(at, new Vector3(0, yaw, 0)))
                 b.Box(Vector3.Zero, new Vector3(2.9f, 8f, 0.4f), Wall);
         }
-        b.Box(new Vector3(0, 8.2f, 6f), new Vector3(34f, 0.4f, 20f), new Color(0.08f, 0.085f, 0.1f));
         return b.Build("backdrop");
     }
 
@@ -117,12 +116,20 @@ public static class Showroom
     {
         var b = new MeshBuilder();
         const float radius = 14.7f;
-        for (int k = -7; k <= 6; k++)
+        for (int k = -10; k <= 10; k++)
         {
-            float yaw = k * 11f + 5.5f;
-            var at = Vector3.Transform(new Vector3(0, 3.6f, radius), Rotation.Euler(0, yaw, 0));
-            using (b.Part(at, new Vector3(0, yaw, 0)))
-                b.Box(Vector3.Zero, new Vector3(0.12f, 6.5f, 0.1f), Strip);
+            float yaw = k * 11f;
+            // A band of light along the top of the wall and a softer one at its foot.
+            var top = Vector3.Transform(new Vector3(0, 6.6f, radius), Rotation.Euler(0, yaw, 0));
+            using (b.Part(top, new Vector3(0, yaw, 0)))
+                b.Box(Vector3.Zero, new Vector3(2.95f, 0.14f, 0.1f), Strip);
+            var foot = Vector3.Transform(new Vector3(0, 0.12f, radius - 0.1f), Rotation.Euler(0, yaw, 0));
+            using (b.Part(foot, new Vector3(0, yaw, 0)))
+                b.Box(Vector3.Zero, new Vector3(2.95f, 0.06f, 0.1f), new Color(1f, 0.62f, 0.2f));
+            if (k % 3 != 0) continue;
+            var strip = Vector3.Transform(new Vector3(0, 3.4f, radius), Rotation.Euler(0, yaw + 5.5f, 0));
+            using (b.Part(strip, new Vector3(0, yaw + 5.5f, 0)))
+                b.Box(Vector3.Zero, new Vector3(0.08f, 5.6f, 0.1f), Strip);
         }
         // The rig over the stand.
         for (int i = -1; i <= 1; i++)
