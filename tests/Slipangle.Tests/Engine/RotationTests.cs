@@ -33,6 +33,20 @@ public class RotationTests
         Near(Vector3.Normalize(new Vector3(x, y, z)), t.Forward);
     }
 
+    [Theory]
+    [InlineData(1f, 270f)]
+    [InlineData(-1f, 90f)]
+    public void LookAt_StraightUpOrDown_StillPointsAtTheTarget(float y, float pitch)
+    {
+        using var host = TestHost.Inline(_ => { });
+        var t = host.Engine.Create("eye").Transform;
+
+        t.LookAt(new Vector3(0, 5 * y, 0));
+
+        Near(new Vector3(0, y, 0), t.Forward);
+        Assert.Equal(pitch, t.EulerAngles.X, 2);
+    }
+
     [Fact]
     public void PositivePitch_LowersTheNose()
     {
