@@ -52,8 +52,29 @@ public static class PhysicsBench
         });
         Measure.Report("physics: whole engine step, 20 cars, 200 buildings", 500, 5000, () => host.Engine.Tick(GameClock.FixedStep));
         float mean = cars.Average(c => c.Velocity.Length());
+        StaticsAlone();
         Console.WriteLine($"physics: mean car speed {mean:F1} m/s after the run (cars kept driving)");
         DriveFigures.Print();
+    }
+
+    private static void StaticsAlone()
+    {
+        using var host = new HeadlessHost(new EngineOptions());
+        host.Build(e =>
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                var b = e.Create("Building" + i);
+                b.Transform.Position = new Vector3(i % 20 * 50f, 7.5f, i / 20 * 50f);
+                b.AddComponent<BoxCollider>(c => c.Size = new Vector3(20f, 15f, 20f));
+            }
+        });
+        var physics = host.Engine.Physics;
+        Measure.Report("physics: world step + events, 200 buildings, nothing moving", 500, 5000, () =>
+        {
+            physics.Step(GameClock.FixedStep);
+            physics.DispatchEvents();
+        });
     }
 
     private static RigidBody Car(Engine e, Vector3 position)

@@ -49,6 +49,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void Step(float dt)
     {
+        // Scenery alone never moves: no world step at all.
+        if (_bodies.Count == 0) { _insidePrevious.Clear(); return; }
         Sync();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].FollowTransform(dt);
         StepWheels(dt);

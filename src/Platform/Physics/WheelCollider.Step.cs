@@ -7,6 +7,9 @@ namespace Slipangle.Platform.Physics;
 public sealed partial class WheelCollider
 {
     private const float BumpStop = 300_000f;
+    // Past this much overtravel the bump stop pushes no harder, so a car that starts sunk in the
+    // ground climbs out instead of being fired into the air.
+    private const float BumpTravel = 0.1f;
     private const float RollingResistance = 0.015f;
     private const int Halvings = 24;
     private const float HoldEnter = 0.05f, HoldLeave = 0.15f;
@@ -62,7 +65,7 @@ public sealed partial class WheelCollider
         float c = length - ray.Distance;
         float d = SuspensionDistance;
         var s = Suspension;
-        float n = s.Spring * MathF.Min(c, d) + BumpStop * MathF.Max(0f, c - d);
+        float n = s.Spring * MathF.Min(c, d) + BumpStop * MathX.Clamp(c - d, 0f, BumpTravel);
         if (_hadContact) n += s.Damper * (c - _compression) / dt;
         _compression = c;
         _hadContact = true;

@@ -159,4 +159,31 @@ public class WheelTests
         Assert.InRange(car.ForwardSpeed, 4.5f, 5f);
         Assert.True(car.RL.Rpm > 0f);
     }
+
+    [Fact]
+    public void WheelMountInsideAKerb_LiftsThatCorner_AndDoesNotFallThrough()
+    {
+        RigCar car = null!;
+        using var host = TestHost.Inline(e =>
+        {
+            RigScenes.Ground(e);
+            // A kerb under the front-left wheel whose top is 5 cm above that wheel's mount.
+            e.Build(() =>
+            {
+                var kerb = e.Create("Kerb");
+                kerb.Transform.Position = new Vector3(-0.78f, 0.25f, 1.45f);
+                kerb.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.6f, 0.5f, 0.6f));
+            });
+            car = RigCar.Build(e, new Vector3(0f, RigScenes.RideHeight, 0f), Quaternion.Identity);
+        });
+        host.Steps(1);
+        Assert.True(car.FL.GetGroundHit(out var hit));
+        Assert.Equal("Kerb", hit.Collider!.Owner.Name);
+        Assert.True(hit.Force > 20000f);
+        host.Seconds(3f);
+        Assert.True(car.FL.GetGroundHit(out hit));
+        Assert.Equal("Kerb", hit.Collider!.Owner.Name);
+        Assert.True(car.FL.Transform.Position.Y > 0.5f, $"mount at {car.FL.Transform.Position.Y}");
+        Assert.True(car.Position.Y < 1.5f);
+    }
 }
