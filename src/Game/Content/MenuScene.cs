@@ -5,6 +5,7 @@ using Slipangle.Game.Multiplayer;
 using Slipangle.Game.Progress;
 using Slipangle.Game.Shell;
 using Slipangle.Platform.Core;
+using Slipangle.Platform.Input;
 using Slipangle.Platform.Maths;
 using Slipangle.Platform.UI;
 using Slipangle.Game.Content.Scenes;
@@ -37,17 +38,18 @@ public static class MenuScene
         float y = -150;
         Entry(side, "DRIVE", ref y, () => { ads.ShowAd(); engine.Scenes.LoadScene(CityScene.Name); }, primary: true);
         Entry(side, "GARAGE", ref y, () => engine.Scenes.LoadScene(GarageScene.Name));
-        Entry(side, "SETTINGS", ref y, () => settings.SetActive(true));
+        // F2 opens settings from the keyboard; letters would clash with typing a name.
+        Entry(side, "SETTINGS", ref y, () => settings.SetActive(true), shortcut: Key.F2);
         Entry(side, "TAP GAME", ref y, () => engine.Scenes.LoadScene(ClickerScene.Name));
         Entry(side, "RESTART", ref y, restart.Load);
         FreeCash(engine, canvas);
         settings = SettingsPage.Build(canvas);
     }
 
-    private static void Entry(GameObject side, string label, ref float y, Action onClick, bool primary = false)
+    private static void Entry(GameObject side, string label, ref float y, Action onClick, bool primary = false, Key shortcut = Key.None)
     {
         Button(side, label, TopLeft, new Vector2(40, y), new Vector2(300, 64), label, 26, onClick,
-            primary ? Accent : PanelLight, primary ? Ink : Color.White, pivot: TopLeft);
+            primary ? Accent : PanelLight, primary ? Ink : Color.White, shortcut, TopLeft);
         y -= 80;
     }
 

@@ -18,7 +18,7 @@ public static class SettingsPage
         var shade = Node(page, "Shade", Centre, Vector2.Zero, new Vector2(1280, 720), Centre);
         shade.AddComponent<UiImage>(i => i.Color = new Color(0, 0, 0, 0.6f));
         shade.AddComponent<UiButton>();
-        var card = Image(page, "Card", Centre, Vector2.Zero, new Vector2(720, 480), new Color(0.08f, 0.09f, 0.12f, 0.97f), radius: 22).Owner;
+        var card = Image(page, "Card", Centre, Vector2.Zero, new Vector2(720, 520), new Color(0.08f, 0.09f, 0.12f, 1f), radius: 22).Owner;
         Text(card, "Title", Top, new Vector2(0, -26), new Vector2(600, 44), "SETTINGS", 34, Color.White, bold: true, pivot: Top);
         Image(card, "Title Bar", Top, new Vector2(0, -76), new Vector2(120, 5), Accent, ImageShape.Rectangle, pivot: Top);
         SettingsPanel panel = null!;
