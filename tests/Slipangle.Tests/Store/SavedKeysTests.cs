@@ -126,13 +126,31 @@ public class SavedKeysTests
         Assert.Equal(4242, keys.GetInt("Cash"));
     }
 
-    [Fact]
-    public void CorruptFile_IsMovedAsideUntouched_AndAFreshStoreStarts()
+    /// <summary>Random bytes; or a real store whose pages after the header were overwritten.</summary>
+    private static byte[] Damaged(TempDir dir, string how)
+    {
+        if (how == "garbage")
+        {
+            var garbage = new byte[8192];
+            new Random(5).NextBytes(garbage);
+            return garbage;
+        }
+        using (var keys = Open(dir))
+            for (int i = 0; i < 400; i++) keys.SetString("key" + i, new string('x', 100));
+        var bytes = File.ReadAllBytes(DbPath(dir));
+        File.Delete(DbPath(dir));
+        new Random(9).NextBytes(bytes.AsSpan(4096, bytes.Length - 4096));
+        return bytes;
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("damaged pages")]
+    public void CorruptFile_IsMovedAsideUntouched_AndAFreshStoreStarts(string how)
     {
         using var dir = new TempDir();
-        var garbage = new byte[8192];
-        new Random(5).NextBytes(garbage);
-        File.WriteAllBytes(DbPath(dir), garbage);
+        var damaged = Damaged(dir, how);
+        File.WriteAllBytes(DbPath(dir), damaged);
         var log = new MemoryLog();
 
         using (var keys = Open(dir, log))
@@ -143,7 +161,7 @@ public class SavedKeysTests
 
         var aside = Directory.GetFiles(dir.Path, SqliteSavedKeys.FileName + ".corrupt-*");
         Assert.Single(aside);
-        Assert.Equal(garbage, File.ReadAllBytes(aside[0]));
+        Assert.Equal(damaged, File.ReadAllBytes(aside[0]));
         Assert.Single(log.Lines);
         Assert.Contains("moved to", log.Lines[0]);
         using var reopened = Open(dir);
