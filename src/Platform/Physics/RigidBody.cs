@@ -97,12 +97,17 @@ public sealed partial class RigidBody : Component
     /// <summary>World position of the centre of mass.</summary>
     public Vector3 WorldCenterOfMass => Body != null && !ShapesDirty ? (Vector3)Body.Position : Transform.TransformPoint(CenterOfMass);
 
-    /// <summary>A force in newtons at the centre of mass for this step.</summary>
-    public void AddForce(Vector3 force) => _linearImpulse += force * GameClock.FixedStep;
+    /// <summary>A force in newtons at the centre of mass for this step; one that is not finite is ignored.</summary>
+    public void AddForce(Vector3 force)
+    {
+        if (!IsFinite(force)) return;
+        _linearImpulse += force * GameClock.FixedStep;
+    }
 
-    /// <summary>A force in newtons at a world point for this step.</summary>
+    /// <summary>A force in newtons at a world point for this step; one that is not finite is ignored.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint)
     {
+        if (!IsFinite(force) || !IsFinite(worldPoint)) return;
         _linearImpulse += force * GameClock.FixedStep;
         _angularImpulse += Vector3.Cross(worldPoint - WorldCenterOfMass, force) * GameClock.FixedStep;
     }
@@ -110,7 +115,7 @@ public sealed partial class RigidBody : Component
     /// <summary>An impulse in N·s at the centre of mass, applied at once.</summary>
     public void AddImpulse(Vector3 impulse)
     {
-        if (_isKinematic) return;
+        if (_isKinematic || !IsFinite(impulse)) return;
         if (Body == null) { _velocity += impulse / _mass; return; }
         Body.Velocity += (Jitter2.LinearMath.JVector)(impulse / _mass);
     }
@@ -125,12 +130,14 @@ public sealed partial class RigidBody : Component
     /// <summary>A torque impulse in N·m·s about a world axis (its direction), applied at once.</summary>
     public void AddTorqueImpulse(Vector3 torqueImpulse)
     {
-        if (_isKinematic || Body == null) return;
+        if (_isKinematic || Body == null || !IsFinite(torqueImpulse)) return;
         Body.AngularVelocity += Jitter2.LinearMath.JVector.Transform(torqueImpulse, Body.Data.InverseInertiaWorld);
     }
 
     /// <summary>Velocity of the body at a world point.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     protected override void OnBecameActive() => Engine.Physics.AddBody(this);
 

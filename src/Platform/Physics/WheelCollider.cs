@@ -43,14 +43,31 @@ public sealed partial class WheelCollider : Component
     public FrictionCurve ForwardFriction { get; set; } = new(0.12f, 0.45f, 0.6f, 0.34f, 3f);
     public FrictionCurve SidewaysFriction { get; set; } = new(0.22f, 0.72f, 0.7f, 0.58f, 10f / 7f);
 
-    /// <summary>Drive torque on the wheel's axle, N·m; positive drives forward.</summary>
-    public float MotorTorque { get; set; }
+    private float _motorTorque, _brakeTorque, _steerAngle;
+
+    /// <summary>Drive torque on the wheel's axle, N·m; positive drives forward. A value that is not a number counts as 0.</summary>
+    public float MotorTorque
+    {
+        get => _motorTorque;
+        set => _motorTorque = Finite(value);
+    }
 
     /// <summary>Brake torque, N·m; a brake never reverses the spin, and a negative value counts as none.</summary>
-    public float BrakeTorque { get; set; }
+    public float BrakeTorque
+    {
+        get => _brakeTorque;
+        set => _brakeTorque = Finite(value);
+    }
 
-    /// <summary>Steering angle about the body's up axis, degrees; positive turns right.</summary>
-    public float SteerAngle { get; set; }
+    /// <summary>Steering angle about the body's up axis, degrees; positive turns right. A value that is not a number counts as 0.</summary>
+    public float SteerAngle
+    {
+        get => _steerAngle;
+        set => _steerAngle = Finite(value);
+    }
+
+    // One infinite input would poison the body and then the whole world.
+    private static float Finite(float value) => float.IsFinite(value) ? value : 0f;
 
     /// <summary>Signed spin in revolutions per minute; positive rolls forward.</summary>
     public float Rpm { get; internal set; }

@@ -146,16 +146,20 @@ public class WheelTests
         Assert.True(MathF.Abs(Vector3.Dot(wheelForward, Vector3.Cross(Vector3.UnitY, steered))) < 0.01f);
     }
 
-    [Fact]
-    public void NegativeBrakeTorque_CountsAsNone()
+    [Theory]
+    [InlineData(-3000f, 0f)]
+    [InlineData(float.NaN, float.PositiveInfinity)]
+    public void NegativeOrBrokenInputs_CountAsNone(float brake, float steer)
     {
         var (host, car) = RigScenes.FlatWithCar();
         using var scope = host;
         host.Seconds(1f);
         car.AeroDrag = false;
         car.Body.Velocity = new Vector3(0f, 0f, 5f);
-        car.Brake = -3000f;
+        car.Brake = brake;
+        car.Steer = steer;
         host.Seconds(1f);
+        Assert.Equal(0f, car.Position.X, 3);
         Assert.InRange(car.ForwardSpeed, 4.5f, 5f);
         Assert.True(car.RL.Rpm > 0f);
     }
