@@ -30,6 +30,34 @@ internal static class Signal
         return (float)(amp * amp / 2);
     }
 
+    /// <summary>
+    /// The beat period found by autocorrelating onsets (rises of loudness in 10 ms hops); the
+    /// strongest period between the tempo bounds.
+    /// </summary>
+    public static float BeatSeconds(float[] s, int rate, float minBpm, float maxBpm)
+    {
+        int hop = rate / 100, hops = s.Length / hop;
+        var onset = new double[hops];
+        double last = 0;
+        for (int h = 0; h < hops; h++)
+        {
+            double e = 0;
+            for (int i = h * hop; i < (h + 1) * hop; i++) e += s[i] * (double)s[i];
+            e = Math.Sqrt(e / hop);
+            onset[h] = Math.Max(0, e - last);
+            last = e;
+        }
+        int best = 0;
+        double bestScore = double.MinValue;
+        for (int lag = (int)(6000 / maxBpm); lag <= (int)(6000 / minBpm); lag++)
+        {
+            double score = 0;
+            for (int h = lag; h < hops; h++) score += onset[h] * onset[h - lag];
+            if (score > bestScore) { bestScore = score; best = lag; }
+        }
+        return best / 100f;
+    }
+
     public static float[] Sine(float hz, int rate, int count, float amplitude = 1f)
     {
         var s = new float[count];

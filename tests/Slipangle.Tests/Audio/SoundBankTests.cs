@@ -58,6 +58,36 @@ public class SoundBankTests
     }
 
     [Fact]
+    public async Task Songs_AreThreeMinuteLongTracks_ThatStartAndEndInSilence()
+    {
+        await Bank.MusicReady;
+        Assert.True(Bank.Songs.Count >= 3);
+        foreach (var song in Bank.Songs)
+        {
+            var s = song.Samples;
+            Assert.True(song.Length >= 60f, $"{song.Name} lasts {song.Length:F1} s");
+            Assert.All(s, x => Assert.True(float.IsFinite(x) && MathF.Abs(x) <= 1f));
+            Assert.InRange(Signal.Rms(s), 0.08f, 0.35f);
+            Assert.True(MathF.Abs(s[0]) < 1e-3f && MathF.Abs(s[^1]) < 1e-3f, $"{song.Name} clicks at an end");
+            // Each stretch of the song has something playing: no dropped section.
+            for (int w = 0; w + 2 * song.SampleRate < s.Length - 3 * song.SampleRate; w += 2 * song.SampleRate)
+                Assert.True(Signal.Rms(s.AsSpan(w, 2 * song.SampleRate)) > 0.01f, $"{song.Name} silent at {w / song.SampleRate} s");
+        }
+    }
+
+    [Theory]
+    [InlineData("night drive", 100f)]
+    [InlineData("neon rush", 128f)]
+    [InlineData("slow cruise", 90f)]
+    public async Task Song_BeatsAtItsTempo(string name, float bpm)
+    {
+        await Bank.MusicReady;
+        var song = Bank.Songs.Single(s => s.Name == name);
+        float beat = Signal.BeatSeconds(song.Samples, song.SampleRate, minBpm: 70, maxBpm: 180);
+        Assert.InRange(60f / beat, bpm * 0.98f, bpm * 1.02f);
+    }
+
+    [Fact]
     public void Crashes_AreAtLeastThreeDifferentClips()
     {
         Assert.True(Bank.Crashes.Count >= 3);

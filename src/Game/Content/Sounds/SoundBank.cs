@@ -1,10 +1,13 @@
+using Slipangle.Game.Content.Sounds.Music;
 using Slipangle.Platform.Audio;
 
 namespace Slipangle.Game.Content.Sounds;
 
 /// <summary>
 /// Every sound of the game, synthesised once at start-up (mono, 44.1 kHz) and shared by all scenes
-/// and templates. Clips are read-only once built.
+/// and templates. Clips are read-only once built. The songs take longer, so they are rendered on
+/// worker threads: their clips exist at once with their final length (silent until
+/// <see cref="MusicReady"/> completes), so playing and timing them never waits.
 /// </summary>
 public sealed class SoundBank
 {
@@ -24,6 +27,10 @@ public sealed class SoundBank
         Crashes = new[] { EffectSounds.CrashMetal(), EffectSounds.CrashHeavy(), EffectSounds.CrashGlass() };
         Chime = EffectSounds.Chime();
         Click = EffectSounds.Click();
+        var sheets = Music.Songs.All;
+        var songs = sheets.Select(s => new SoundClip(s.Name, new float[SongRenderer.LengthOf(s)], SampleRate)).ToArray();
+        Songs = songs;
+        MusicReady = Task.Run(() => Parallel.For(0, songs.Length, i => SongRenderer.Render(sheets[i], songs[i].Samples)));
     }
 
     /// <summary>The bank, built on first use.</summary>
@@ -58,6 +65,12 @@ public sealed class SoundBank
 
     /// <summary>UI button click, one shot (30 ms).</summary>
     public SoundClip Click { get; }
+
+    /// <summary>Background songs (over a minute each): "night drive" synthwave at 100 bpm, "neon rush" electronic at 128 bpm, "slow cruise" groove at 90 bpm.</summary>
+    public IReadOnlyList<SoundClip> Songs { get; }
+
+    /// <summary>Completes when every song's samples are written.</summary>
+    public Task MusicReady { get; }
 
     /// <summary>Every one-shot and loop clip (not the songs), for checks and tools.</summary>
     public IEnumerable<SoundClip> Effects =>
