@@ -158,4 +158,29 @@ public class EventTests
         Assert.Equal("Zone", hit.Collider!.Owner.Name);
         Assert.False(physics.RayCast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 4f, out _, ignore: body));
     }
+
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(60f)]
+    public void CarIntoAThinWall_StopsAtIt_WithOneCollision(float speed)
+    {
+        RigCar car = null!;
+        GameObject wall = null!;
+        using var host = TestHost.Inline(e =>
+        {
+            RigScenes.Ground(e);
+            wall = Box(e, "Wall", new Vector3(0f, 1.5f, 30f), new Vector3(20f, 3f, 0.3f), dynamic: false);
+            car = RigCar.Build(e, new Vector3(0f, RigScenes.RideHeight, 0f), Quaternion.Identity);
+            e.Build(() => car.Owner.AddComponent<Recorder>());
+        });
+        host.Seconds(1f);
+        car.Body.Velocity = new Vector3(0f, 0f, speed);
+        host.Seconds(3f);
+        Assert.True(car.Position.Z < 30f, $"went through, at {car.Position}");
+        Assert.True(car.Body.Velocity.Length() < 2f);
+        var hits = car.Owner.GetComponent<Recorder>()!.Collisions.Where(c => c.OtherObject == wall).ToList();
+        Assert.Single(hits);
+        Assert.All(hits[0].Contacts, c => Assert.InRange(c.Point.Z, 29f, 30.5f));
+        Assert.True(hits[0].Contacts[0].Normal.Z < -0.9f);
+    }
 }
