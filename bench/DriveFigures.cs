@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Hosting;
+using Slipangle.Platform.Maths;
 using Slipangle.Platform.Physics;
 
 namespace Slipangle.Bench;
@@ -15,7 +16,7 @@ public static class DriveFigures
     {
         public RigidBody Body = null!;
         public WheelCollider[] Wheels = null!;
-        public float Power, Brake, Handbrake;
+        public float Power, Brake, Handbrake, Steer, HoldSpeed;
 
         protected override void OnStep()
         {
@@ -24,7 +25,9 @@ public static class DriveFigures
                 var w = Wheels[i];
                 bool rear = i >= 2;
                 float omega = MathF.Abs(w.Rpm) * 2f * MathF.PI / 60f;
-                w.MotorTorque = rear && Power > 0f ? MathF.Min(2000f, 0.5f * Power / MathF.Max(omega, 1f)) : 0f;
+                float power = HoldSpeed > 0f ? MathX.Clamp((HoldSpeed - Body.Velocity.Length()) * 100_000f, 0f, 150_000f) : Power;
+                w.MotorTorque = rear && power > 0f ? MathF.Min(2000f, 0.5f * power / MathF.Max(omega, 1f)) : 0f;
+                if (!rear) w.SteerAngle = Steer;
                 w.BrakeTorque = rear ? MathF.Max(Brake, Handbrake) : Brake;
             }
             var v = Body.Velocity;
@@ -38,6 +41,30 @@ public static class DriveFigures
         foreach (var degrees in new[] { 5.71f, 15f })
             Slope(degrees);
         Launch();
+        Cornering();
+    }
+
+    private static void Cornering()
+    {
+        float best = 0f, bestSteer = 0f;
+        foreach (var steer in new[] { 2f, 4f, 6f, 8f, 10f, 14f })
+        {
+            var (host, drive) = Scene();
+            using var _ = host;
+            host.Seconds(1f);
+            drive.HoldSpeed = 20f;
+            drive.Body.Velocity = drive.Transform.Forward * 20f;
+            drive.Steer = steer;
+            host.Seconds(6f);
+            float lateral = 0f;
+            for (int i = 0; i < 50; i++)
+            {
+                host.Steps(1);
+                lateral += MathF.Abs(drive.Body.AngularVelocity.Y) * drive.Body.Velocity.Length() / 50f;
+            }
+            if (lateral > best) { best = lateral; bestSteer = steer; }
+        }
+        Console.WriteLine($"drive: steady cornering near 20 m/s: best {best / 9.81f:F2} g (front steer {bestSteer:F0}°)");
     }
 
     private static (HeadlessHost host, Drive drive) Scene(float slopeDegrees = 0f)
@@ -50,7 +77,7 @@ public static class DriveFigures
             var ground = e.Create("Ground");
             ground.Transform.Rotation = tilt;
             ground.Transform.Position = Vector3.Transform(new Vector3(0f, -0.5f, 0f), tilt);
-            ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(100f, 1f, 1000f));
+            ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(1000f, 1f, 1000f));
             e.Build(() =>
             {
                 var root = e.Create("Car");
