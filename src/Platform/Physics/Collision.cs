@@ -3,9 +3,6 @@ using Slipangle.Platform.Core;
 
 namespace Slipangle.Platform.Physics;
 
-/// <summary>A contact point in world space with the normal pointing toward the receiving body.</summary>
-public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal);
-
 /// <summary>A collision that has just begun, as the receiving object sees it.</summary>
 public sealed class Collision
 {

@@ -246,6 +246,3 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public void Dispose() => _world.Dispose();
 }
-
-/// <summary>A ray hit: the collider, the point and normal in world space, the distance from the origin.</summary>
-public readonly record struct RayHit(Collider? Collider, Vector3 Point, Vector3 Normal, float Distance);

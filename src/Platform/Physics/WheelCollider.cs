@@ -4,9 +4,6 @@ using Slipangle.Platform.Maths;
 
 namespace Slipangle.Platform.Physics;
 
-/// <summary>Spring (N/m), damper (N·s/m) and rest point (0 full extension .. 1 full compression) of a wheel's suspension.</summary>
-public record struct SuspensionSpring(float Spring, float Damper, float TargetPosition);
-
 /// <summary>
 /// A ray-cast wheel on a rigid body (the body on its object or a parent). Its object's position is
 /// the wheel's mount, the wheel centre at full compression; the wheel hangs down the body's up axis
