@@ -59,6 +59,8 @@ public static class CityPickups
         return new Template(name, root =>
         {
             root.AddComponent<MeshRenderer>(r => { r.SharedMesh = mesh; r.SharedMaterial = material; });
+            // Kinematic: the pickup turns to the camera every step, and a moved body is cheaper than a moved static collider.
+            root.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
             root.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = TriggerSize; });
             var label = root.CreateChild("info", new Vector3(0, 1.2f, 0));
             var text = label.AddComponent<TextMesh>(t => { t.Color = Color.Bytes(255, 230, 120); t.CharacterSize = 0.7f; });
