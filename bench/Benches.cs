@@ -7,6 +7,7 @@ public static class Benches
     {
         ("engine", EngineStepBench.Run),
         ("physics", PhysicsBench.Run),
+        ("city", CityStepBench.Run),
     };
 }
 
