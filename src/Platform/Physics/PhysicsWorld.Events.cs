@@ -170,9 +170,20 @@ public sealed partial class PhysicsWorld
             bool ta = a != null && a.IsTrigger, tb = b != null && b.IsTrigger;
             if (!ta && !tb) return _next?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
             if (ta && tb) return false;
-            if (ta && b != null) Overlaps.Add((a!, EntityOf(shapeB.RigidBody), b));
-            else if (tb && a != null) Overlaps.Add((b!, EntityOf(shapeA.RigidBody), a));
+            // Only bodies enter triggers; scenery that a trigger overlaps is not news.
+            if (ta && b != null && shapeB.RigidBody.Tag is RigidBody) Overlaps.Add((a!, shapeB.RigidBody.Tag, b));
+            else if (tb && a != null && shapeA.RigidBody.Tag is RigidBody) Overlaps.Add((b!, shapeA.RigidBody.Tag, a));
             return false;
+        }
+    }
+
+    /// <summary>Pairs in which nothing is dynamic can neither push nor enter anything: never tested.</summary>
+    private sealed class MovingPairsFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+            return a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic;
         }
     }
 }

@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         _triggerFilter = new TriggerFilter(this, _world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _triggerFilter;
+        _world.BroadPhaseFilter = new MovingPairsFilter();
         _rayPre = RayPre;
     }
 
