@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Slipangle.Platform.Audio;
 
 namespace Slipangle.Game.Content.Sounds;
@@ -34,7 +35,19 @@ internal static class CarSounds
         var edge = Filter.HighPass(1500, 0.7f);
         var valves = Filter.BandPass(6500, 1.5f);
         var dc = Filter.HighPass(30);
-        var samples = Synth.SettledLoop(length, 3, i =>
+        // Pulse shapes by samples since the firing, tabled once: the loop below runs three times over.
+        int reach = fire * 3 / 2;
+        var shape = new float[Cylinders, reach];
+        var snapOf = new float[reach];
+        var blastOf = new float[reach];
+        for (int t = 0; t < reach; t++)
+        {
+            for (int c = 0; c < Cylinders; c++) shape[c, t] = t / widthOf[c] * MathF.Exp(1 - t / widthOf[c]);
+            snapOf[t] = MathF.Exp(-t / 2.5f);
+            blastOf[t] = MathF.Exp(-t / 40f);
+        }
+        // Runs at start-up before the JIT would get round to optimising it.
+        var samples = Synth.SettledLoop(length, 3, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int i) =>
         {
             // The pulse of firing k starts at k * fire + its cylinder's lateness; look back one firing too.
             // Shifted half a firing so the loop point falls between pulses.
@@ -44,12 +57,11 @@ internal static class CarSounds
             for (int k = k0 - 1; k <= k0 + 1; k++)
             {
                 int kk = (k + strength.Length) % strength.Length, c = kk % Cylinders;
-                float t = j - (k * fire + lateBy[c]);
-                if (t < 0 || t >= fire * 1.5f) continue;
-                float u = t / widthOf[c];
-                x += strength[kk] * u * MathF.Exp(1 - u);
-                snap += strength[kk] * MathF.Exp(-t / 2.5f);
-                blast += strength[kk] * MathF.Exp(-t / 40f);
+                int t = j - (k * fire + lateBy[c]);
+                if (t < 0 || t >= reach) continue;
+                x += strength[kk] * shape[c, t];
+                snap += strength[kk] * snapOf[t];
+                blast += strength[kk] * blastOf[t];
             }
             blast *= noise[i];
             x += 0.5f * blast - 0.3f;

@@ -11,15 +11,13 @@ internal static class EffectSounds
         int length = Synth.Samples(0.7);
         var samples = new float[length];
         var tone = Filter.LowPass(3000, 0.8f);
-        float[] notes = { 440f, 554.37f };
+        var low = new Music.Oscillator();
+        var high = new Music.Oscillator(0.3);
         for (int i = 0; i < length; i++)
         {
             float t = i / (float)SoundBank.SampleRate;
             float env = MathF.Min(1, t / 0.012f) * MathF.Min(1, (0.7f - t) / 0.08f);
-            float x = 0;
-            foreach (var f in notes)
-                for (int h = 1; h <= 12; h++)
-                    x += MathF.Sin(Synth.TwoPi * f * h * t) / h;
+            float x = 1.5f * (low.Saw(440) + high.Saw(554.37));
             samples[i] = env * tone.Process(MathF.Tanh(0.8f * x));
         }
         return new SoundClip("start horn", Synth.Normalize(samples, 0.8f), SoundBank.SampleRate);
@@ -49,11 +47,8 @@ internal static class EffectSounds
             float start = 0.01f + 0.7f * MathF.Pow(rng.Unit(), 1.8f);
             float hz = rng.Range(2800, 9000), decay = rng.Range(0.015f, 0.07f), level = rng.Range(0.15f, 0.5f) * (1 - start);
             int from = Synth.Samples(start), n = Synth.Samples(decay * 6);
-            for (int i = 0; i < n && from + i < samples.Length; i++)
-            {
-                float t = i / (float)SoundBank.SampleRate;
-                samples[from + i] += level * Synth.Strike(t, 0.0003f, decay) * MathF.Sin(Synth.TwoPi * hz * t);
-            }
+            var grain = new Partial(hz, level, 0.0003f, decay);
+            for (int i = 0; i < n && from + i < samples.Length; i++) samples[from + i] += grain.Next();
         }
         return new SoundClip("crash glass", Synth.FadeOut(Synth.Normalize(samples, 0.9f), 0.05), SoundBank.SampleRate);
     }
@@ -64,18 +59,17 @@ internal static class EffectSounds
         int length = Synth.Samples(1.0);
         var samples = new float[length];
         (float Start, float Hz)[] notes = { (0f, 1318.5f), (0.09f, 1975.5f) };
-        float[] partials = { 1f, 2f, 3f, 4.2f };
+        float[] ratios = { 1f, 2f, 3f, 4.2f };
         float[] levels = { 1f, 0.35f, 0.12f, 0.06f };
+        var partials = new List<Partial>();
+        foreach (var (start, hz) in notes)
+            for (int p = 0; p < ratios.Length; p++)
+                partials.Add(new Partial(hz * ratios[p], levels[p], 0.002f, 0.35f / ratios[p], start));
+        var bell = partials.ToArray();
         for (int i = 0; i < length; i++)
         {
-            float t = i / (float)SoundBank.SampleRate, x = 0;
-            foreach (var (start, hz) in notes)
-            {
-                float u = t - start;
-                if (u < 0) continue;
-                for (int p = 0; p < partials.Length; p++)
-                    x += levels[p] * Synth.Strike(u, 0.002f, 0.35f / partials[p]) * MathF.Sin(Synth.TwoPi * hz * partials[p] * u);
-            }
+            float x = 0;
+            for (int p = 0; p < bell.Length; p++) x += bell[p].Next();
             samples[i] = x;
         }
         return new SoundClip("chime", Synth.FadeOut(Synth.Normalize(samples, 0.7f), 0.05), SoundBank.SampleRate);
@@ -103,23 +97,24 @@ internal static class EffectSounds
         var samples = new float[length];
         var grit = Filter.BandPass(2200, 0.7f);
         var body = Filter.LowPass(900, 0.8f);
-        var modes = new (float Hz, float Level, float Decay)[ratios.Length];
+        var modes = new Partial[ratios.Length];
         for (int m = 0; m < modes.Length; m++)
-            modes[m] = (baseHz * ratios[m] * rng.Range(0.98f, 1.02f), rng.Range(0.4f, 1f) / (1 + 0.3f * m), ringDecay * rng.Range(0.5f, 1.2f));
+            modes[m] = new Partial(baseHz * ratios[m] * rng.Range(0.98f, 1.02f), 0.35f * rng.Range(0.4f, 1f) / (1 + 0.3f * m), 0.001f, ringDecay * rng.Range(0.5f, 1.2f));
         // Crunch: grit comes in a few bursts, as parts give way one after another.
-        var bursts = new float[4];
-        for (int b = 0; b < bursts.Length; b++) bursts[b] = b == 0 ? 0 : rng.Range(0.03f, 0.35f);
+        var bursts = new Partial[4];
+        for (int b = 0; b < bursts.Length; b++) bursts[b] = new Partial(0, 1f / (1 + b), 0.001f, gritDecay, b == 0 ? 0 : rng.Range(0.03f, 0.35f));
+        var thump = new Partial(0, thud, 0.002f, 0.12f);
+        var knock = new Partial(0, 0.8f, 0.0005f, 0.01f);
         float thudPhase = 0;
         for (int i = 0; i < length; i++)
         {
             float t = i / (float)SoundBank.SampleRate;
             thudPhase += Synth.TwoPi * (48 + 70 * MathF.Exp(-t / 0.05f)) / SoundBank.SampleRate;
-            float x = thud * Synth.Strike(t, 0.002f, 0.12f) * MathF.Sin(thudPhase);
+            float x = thump.Next() * MathF.Sin(thudPhase);
             float n = rng.Signed(), crunch = 0;
-            for (int b = 0; b < bursts.Length; b++) crunch += Synth.Strike(t - bursts[b], 0.001f, gritDecay) / (1 + b);
-            x += 1.6f * crunch * grit.Process(n) + 0.8f * Synth.Strike(t, 0.0005f, 0.01f) * body.Process(n);
-            foreach (var (hz, level, decay) in modes)
-                x += 0.35f * level * Synth.Strike(t, 0.001f, decay) * MathF.Sin(Synth.TwoPi * hz * t);
+            for (int b = 0; b < bursts.Length; b++) crunch += bursts[b].Next();
+            x += 1.6f * crunch * grit.Process(n) + knock.Next() * body.Process(n);
+            for (int m = 0; m < modes.Length; m++) x += modes[m].Next();
             samples[i] = MathF.Tanh(1.3f * x);
         }
         return new SoundClip(name, Synth.FadeOut(Synth.Normalize(samples, 0.9f), 0.05), SoundBank.SampleRate);

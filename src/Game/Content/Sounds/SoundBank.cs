@@ -17,16 +17,24 @@ public sealed class SoundBank
 
     private SoundBank()
     {
-        EngineLoop = CarSounds.Engine();
-        TurboWhistle = CarSounds.Turbo();
-        FullBoostHiss = CarSounds.FullBoost();
-        BlowOff = CarSounds.BlowOff();
-        BlowOffHigh = CarSounds.BlowOffHigh();
-        Backfire = CarSounds.Backfire();
-        StartHorn = EffectSounds.Horn();
-        Crashes = new[] { EffectSounds.CrashMetal(), EffectSounds.CrashHeavy(), EffectSounds.CrashGlass() };
-        Chime = EffectSounds.Chime();
-        Click = EffectSounds.Click();
+        // The clips do not depend on each other: build them side by side.
+        Func<SoundClip>[] makers =
+        {
+            CarSounds.Engine, CarSounds.Turbo, CarSounds.FullBoost, CarSounds.BlowOff, CarSounds.BlowOffHigh, CarSounds.Backfire,
+            EffectSounds.Horn, EffectSounds.Chime, EffectSounds.Click, EffectSounds.CrashMetal, EffectSounds.CrashHeavy, EffectSounds.CrashGlass,
+        };
+        var clips = new SoundClip[makers.Length];
+        Parallel.For(0, makers.Length, i => clips[i] = makers[i]());
+        EngineLoop = clips[0];
+        TurboWhistle = clips[1];
+        FullBoostHiss = clips[2];
+        BlowOff = clips[3];
+        BlowOffHigh = clips[4];
+        Backfire = clips[5];
+        StartHorn = clips[6];
+        Chime = clips[7];
+        Click = clips[8];
+        Crashes = clips[9..];
         var sheets = Music.Songs.All;
         var songs = sheets.Select(s => new SoundClip(s.Name, new float[SongRenderer.LengthOf(s)], SampleRate)).ToArray();
         Songs = songs;
