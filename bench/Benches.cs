@@ -8,6 +8,7 @@ public static class Benches
         ("engine", EngineStepBench.Run),
         ("physics", PhysicsBench.Run),
         ("city", CityStepBench.Run),
+        ("car", CarStepBench.Run),
     };
 }
 
