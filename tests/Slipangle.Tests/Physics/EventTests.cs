@@ -88,14 +88,18 @@ public class EventTests
         Assert.Empty(root.Find("Roof")!.GetComponent<Recorder>()!.Collisions);
     }
 
-    [Fact]
-    public void Trigger_ReportsEnteringOnce_NothingWhileInside_AgainAfterLeaving()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Trigger_ReportsEnteringOnce_NothingWhileInside_AgainAfterLeaving(bool kinematicZone)
     {
         GameObject box = null!, zone = null!;
         using var host = TestHost.Inline(e =>
         {
             RigScenes.Ground(e);
-            zone = Box(e, "Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), dynamic: false, trigger: true);
+            // Sunk half a metre into the ground: the ground never counts as entering.
+            zone = Box(e, "Zone", new Vector3(0f, 0.5f, 0f), new Vector3(4f, 2f, 4f), dynamic: kinematicZone, trigger: true);
+            if (kinematicZone) zone.GetComponent<RigidBody>()!.IsKinematic = true;
             box = Box(e, "Box", new Vector3(0f, 4f, 0f), Vector3.One);
         });
         // Falls into the zone and comes to rest inside it.
