@@ -18,7 +18,11 @@ public readonly record struct InputScriptEvent(long Step, InputScriptAction Acti
 public sealed class InputScript
 {
     private readonly InputScriptEvent[] _events;
+    private readonly HashSet<Key> _held = new();
     private int _next;
+    private bool _ownsPointer, _pointerHeld, _ownsTilt;
+    private Vector2 _pointer;
+    private Vector3 _tilt;
 
     private InputScript(InputScriptEvent[] events) => _events = events;
 
@@ -66,7 +70,11 @@ public sealed class InputScript
     /// <summary>Applies every event due before the engine's next physics step.</summary>
     public void Feed(Engine engine) => Feed(engine.Input, engine.Clock.StepCount + 1);
 
-    /// <summary>Applies every event with a step up to <paramref name="nextStep"/>.</summary>
+    /// <summary>
+    /// Applies every event with a step up to <paramref name="nextStep"/>. What the script holds
+    /// (keys it pressed, the pointer and tilt once it has used them) is written again on every
+    /// call, so a device that refreshes the input state each frame does not undo it.
+    /// </summary>
     public void Feed(InputState input, long nextStep)
     {
         while (_next < _events.Length && _events[_next].Step <= nextStep)
@@ -74,14 +82,20 @@ public sealed class InputScript
             var e = _events[_next++];
             switch (e.Action)
             {
-                case InputScriptAction.KeyDown: input.SetKey(e.Key, true); break;
-                case InputScriptAction.KeyUp: input.SetKey(e.Key, false); break;
-                case InputScriptAction.PointerDown: input.SetPointer(e.Point, true); break;
-                case InputScriptAction.PointerUp: input.SetPointer(e.Point, false); break;
-                case InputScriptAction.Tilt: input.SetAcceleration(e.Tilt); break;
+                case InputScriptAction.KeyDown: _held.Add(e.Key); break;
+                case InputScriptAction.KeyUp:
+                    _held.Remove(e.Key);
+                    input.SetKey(e.Key, false);
+                    break;
+                case InputScriptAction.PointerDown: (_ownsPointer, _pointer, _pointerHeld) = (true, e.Point, true); break;
+                case InputScriptAction.PointerUp: (_ownsPointer, _pointer, _pointerHeld) = (true, e.Point, false); break;
+                case InputScriptAction.Tilt: (_ownsTilt, _tilt) = (true, e.Tilt); break;
                 case InputScriptAction.Quit: QuitReached = true; break;
             }
         }
+        foreach (var k in _held) input.SetKey(k, true);
+        if (_ownsPointer) input.SetPointer(_pointer, _pointerHeld);
+        if (_ownsTilt) input.SetAcceleration(_tilt);
     }
 
     private static string StripComment(string line)

@@ -91,4 +91,23 @@ public class InputScriptTests
         Assert.True(script.Finished);
         Assert.False(script.QuitReached);
     }
+
+    [Fact]
+    public void Feed_WhatTheScriptHolds_SurvivesADeviceRefreshingTheStateEveryFrame()
+    {
+        var input = new InputState();
+        var script = InputScript.Parse("1 down W\n1 press 10 20\n1 tilt 0.5\n4 up W");
+        for (long step = 1; step <= 5; step++)
+        {
+            // A keyboard with nothing pressed, a mouse at the corner, a phone lying flat.
+            input.SetKey(Key.W, false);
+            input.SetPointer(new Vector2(900, 700), false);
+            input.SetAcceleration(Vector3.Zero);
+            script.Feed(input, step);
+            Assert.Equal(step < 4, input.GetKey(Key.W));
+            Assert.Equal(new Vector2(10, 20), input.PointerPosition);
+            Assert.True(input.PointerHeld);
+            Assert.Equal(0.5f, input.Acceleration.X);
+        }
+    }
 }
