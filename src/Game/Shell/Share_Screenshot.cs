@@ -59,7 +59,7 @@ public sealed class Share_Screenshot : Component
             var root = Engine.Create("ScreenshotToast");
             root.AddComponent<UiCanvas>(c => c.SortOrder = 500);
             var box = Engine.Create("Box", root);
-            box.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1040, 56), new Vector2(0.5f, 0f)));
+            box.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(1040, 56), new Vector2(0.5f, 1f)));
             box.AddComponent<UiImage>(i => { i.Color = new Color(0, 0, 0, 0.75f); i.Shape = ImageShape.Rounded; i.CornerRadius = 14; });
             var label = Engine.Create("Text", box);
             label.AddComponent<UiRect>(r => r.Fill(16, 0, 16, 0));

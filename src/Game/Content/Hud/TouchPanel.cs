@@ -89,6 +89,7 @@ public static class TouchPanel
             photo.Switch();
         });
         HudKit.Button(panel, "back to menu", HudKit.Centre, new Vector2(0, -108), new Vector2(300, 60), "BACK TO MENU", 26, click: () => touch().BackToMenu(), color: Color.Bytes(120, 50, 40, 230));
+        Scenes.ShareButton.AddTo(menu, new Vector2(0, -205));
         menu.SetActive(false);
         return menu;
     }
