@@ -117,7 +117,7 @@ public sealed partial class WheelCollider
         fy = MathX.Clamp(fy, -cap, cap);
 
         float maxX = fwd.Peak * fwd.Stiffness * n, maxY = lat.Peak * lat.Stiffness * n;
-        if (Hold(body, f, side, vf, vs, gf, gs, mi, omega, maxX, maxY, ref fx, ref fy))
+        if (Hold(f, side, vf, vs, gf, gs, mi, omega, brake, maxX, maxY, ref fx, ref fy))
         {
             if (MathF.Max(0f, BrakeTorque) > MotorTorque) omega = 0f;
         }
@@ -184,7 +184,7 @@ public sealed partial class WheelCollider
     /// Standing still, a spring to an anchor on the ground replaces the slip forces, so a parked car
     /// neither creeps nor jitters. Returns true while it holds.
     /// </summary>
-    private bool Hold(RigidBody body, Vector3 f, Vector3 side, float vf, float vs, float gf, float gs, float mi, float omega, float maxX, float maxY, ref float fx, ref float fy)
+    private bool Hold(Vector3 f, Vector3 side, float vf, float vs, float gf, float gs, float mi, float omega, float brake, float maxX, float maxY, ref float fx, ref float fy)
     {
         float speed = MathF.Sqrt(vf * vf + vs * vs);
         float spin = MathF.Abs(omega * Radius);
@@ -202,7 +202,8 @@ public sealed partial class WheelCollider
         float holdY = -k * Vector3.Dot(offset, side) - c * vs - mi * gs;
         bool both = MathF.Max(0f, BrakeTorque) > MotorTorque;
         float holdX = both ? -k * Vector3.Dot(offset, f) - c * vf - mi * gf : fx;
-        if (Outside(holdX, holdY, maxX, maxY)) { _holding = false; return false; }
+        // Leaves the tyre's grip, or needs more torque than the brake has: the wheel lets go.
+        if (Outside(holdX, holdY, maxX, maxY) || (both && MathF.Abs(holdX) * Radius > brake)) { _holding = false; return false; }
         fx = holdX;
         fy = holdY;
         return true;

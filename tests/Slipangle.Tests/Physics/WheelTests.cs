@@ -49,6 +49,19 @@ public class WheelTests
     }
 
     [Fact]
+    public void WeakHandbrake_LetsTheCarRollDownATenPercentSlope()
+    {
+        // Each rear wheel would need about 290 N·m to hold the car.
+        var (host, car) = RigScenes.SlopeWithCar(0.1f);
+        using var scope = host;
+        car.Handbrake = 100f;
+        host.Seconds(1.5f);
+        var start = car.Position;
+        host.Seconds(5f);
+        Assert.True(start.Z - car.Position.Z > 1f, $"rolled only {start.Z - car.Position.Z} m");
+    }
+
+    [Fact]
     public void RearMotorFromRest_SpinsTheWheelsFirst_ThenAccelerates()
     {
         var (host, car) = RigScenes.FlatWithCar();
