@@ -46,22 +46,3 @@ internal enum Parts
     Bass = 16, Pad = 32, Lead = 64, Arp = 128,
     Drums = Kick | Snare | Hats | OpenHats,
 }
-
-/// <summary>
-/// Sixteen-step patterns, one character per sixteenth: 'x' loud, 'o' soft, '.' rest.
-/// The bass uses 'r' root, 'o' octave up, 'f' fifth, 't' a chord tone walking up, '.' rest.
-/// </summary>
-internal sealed record Groove(string Kick, string Snare, string Hats, string OpenHats, string Bass, string Lead, float Swing);
-
-/// <summary>The instrument voicing of a song.</summary>
-internal sealed record Style(
-    BassKind Bass,
-    PadKind Pad,
-    float LeadBrightness,
-    float Duck,
-    float Reverb,
-    bool Clap);
-
-internal enum BassKind { PluckSaw, RollingSaw, Round }
-
-internal enum PadKind { WideSaws, Keys }
