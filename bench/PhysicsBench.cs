@@ -45,7 +45,7 @@ public static class PhysicsBench
         });
         host.Steps(250);
         var physics = host.Engine.Physics;
-        Measure.Report("physics: world step + events, 20 cars, 200 buildings", 500, 5000, () =>
+        Measure.Report("physics: world step + events, 20 cars, 200 buildings", 3000, 5000, () =>
         {
             physics.Step(GameClock.FixedStep);
             physics.DispatchEvents();

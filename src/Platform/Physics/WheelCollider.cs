@@ -28,8 +28,14 @@ public sealed partial class WheelCollider : Component
         set => _spinInertia = value;
     }
 
-    /// <summary>Suspension travel, metres.</summary>
-    public float SuspensionDistance { get; set; } = 0.2f;
+    private float _suspensionDistance = 0.2f;
+
+    /// <summary>Suspension travel, metres; at 0 the wheel rides on its bump stop, and below 0 counts as 0.</summary>
+    public float SuspensionDistance
+    {
+        get => _suspensionDistance;
+        set => _suspensionDistance = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+    }
 
     /// <summary>
     /// Spring and damper of the suspension. The spring is slack at full extension, so the rest

@@ -203,4 +203,20 @@ public class WheelTests
         Assert.True(car.FL.Transform.Position.Y > 0.5f, $"mount at {car.FL.Transform.Position.Y}");
         Assert.True(car.Position.Y < 1.5f);
     }
+
+    [Fact]
+    public void NoSuspensionTravel_RidesOnTheBumpStop_AndSettles()
+    {
+        var (host, car) = RigScenes.FlatWithCar();
+        using var scope = host;
+        foreach (var w in car.Wheels) w.SuspensionDistance = 0f;
+        host.Seconds(2f);
+        var settled = car.Position;
+        host.Seconds(5f);
+        Assert.True(Vector3.Distance(settled, car.Position) < 1e-3f);
+        // Mount height above the ground is about one radius.
+        Assert.InRange(car.RL.Transform.Position.Y, 0.28f, 0.33f);
+        car.RL.GetWorldPose(out var centre, out _);
+        Assert.Equal(car.RL.Transform.Position.Y, centre.Y, 3);
+    }
 }
