@@ -9,6 +9,7 @@ public static class Benches
         ("physics", PhysicsBench.Run),
         ("city", CityStepBench.Run),
         ("car", CarStepBench.Run),
+        ("audio", AudioBench.Run),
     };
 }
 
