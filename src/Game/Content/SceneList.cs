@@ -14,5 +14,6 @@ public static class SceneList
         new SceneDefinition(4, Scenes.ClickerScene.Name, Scenes.ClickerScene.Build),
         new SceneDefinition(50, TestScene.Name, TestScene.Build),
         new SceneDefinition(51, "sandbox", SandboxScene.Build),
+        new SceneDefinition(52, Cars.CarShowroom.Name, Cars.CarShowroom.Build),
     };
 }

@@ -33,7 +33,7 @@ public static class CarBodies
 
     private static Cabin CabinOf(BodyStyle s, float l) => s switch
     {
-        BodyStyle.Hatch => new(-l * 0.1f, l * 0.55f, 0.58f, new(0.86f, 0.72f), -0.12f),
+        BodyStyle.Hatch => new(-l * 0.12f, l * 0.5f, 0.5f, new(0.86f, 0.66f), -0.14f),
         BodyStyle.Coupe => new(-l * 0.1f, l * 0.4f, 0.45f, new(0.84f, 0.55f), -0.2f),
         BodyStyle.Sedan => new(-l * 0.04f, l * 0.45f, 0.52f, new(0.86f, 0.62f), -0.05f),
         BodyStyle.Rally => new(-l * 0.1f, l * 0.52f, 0.56f, new(0.86f, 0.74f), -0.1f),
