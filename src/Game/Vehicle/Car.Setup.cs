@@ -75,7 +75,8 @@ public sealed partial class Car
         if (random_car || Keys.GetInt(name + "NewCar") == 1) return;
         foreach (var suffix in ColourKeys) Keys.SetFloat(name + suffix, 0f);
         Keys.SetInt(name + "Rims", 0);
-        for (int k = 1; k <= 6; k++) Keys.SetFloat(name + "Gear" + k, gears[k - 1]);
+        // A template with fewer than six ratios saves what it has instead of failing half-way.
+        for (int k = 1; k <= Math.Min(6, gears.Length); k++) Keys.SetFloat(name + "Gear" + k, gears[k - 1]);
         if (gears.Length > 6) Keys.SetFloat(name + "Gear7", gears[6]);
         Keys.SetInt(name + "NewCar", 1);
     }

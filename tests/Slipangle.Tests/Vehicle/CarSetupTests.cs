@@ -47,6 +47,22 @@ public class CarSetupTests
     }
 
     [Fact]
+    public void FirstCreation_WithFewerThanSixRatios_SavesWhatItHas()
+    {
+        var keys = new RecordingKeys();
+        using var s = CarScene.Flat(0, keys: keys);
+        var template = new Template("Short", root =>
+        {
+            CarCatalog.Templates[1].BuildInto(root);
+            root.GetComponent<Car>()!.gears = [3f, 2f, 1.4f, 1f];
+        });
+        s.Engine.Instantiate(template, new Vector3(10f, 1f, 0f), Quaternion.Identity);
+        string name = "Short" + Template.CopySuffix;
+        Assert.Equal(["Gear1", "Gear2", "Gear3", "Gear4"], keys.Writes.Where(k => k.StartsWith(name + "Gear")).Select(k => k[name.Length..]));
+        Assert.Equal(1, keys.GetInt(name + "NewCar"));
+    }
+
+    [Fact]
     public void RandomCar_NeverWritesKeys()
     {
         var keys = new RecordingKeys();
