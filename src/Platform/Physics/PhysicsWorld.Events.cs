@@ -150,14 +150,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Keeps triggers from pushing and records which bodies overlap them.</summary>
     private sealed class TriggerFilter : INarrowPhaseFilter
     {
-        private readonly PhysicsWorld _physics;
         private readonly INarrowPhaseFilter? _next;
 
-        public TriggerFilter(PhysicsWorld physics, INarrowPhaseFilter? next)
-        {
-            _physics = physics;
-            _next = next;
-        }
+        public TriggerFilter(INarrowPhaseFilter? next) => _next = next;
 
         public List<(Collider trigger, object entity, Collider other)> Overlaps { get; } = new();
 

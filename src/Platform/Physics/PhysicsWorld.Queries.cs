@@ -21,7 +21,8 @@ public sealed partial class PhysicsWorld
         float length = direction.Length();
         if (length < 1e-9f || maxDistance <= 0f) return false;
         var dir = direction / length;
-        SyncChanged();
+        // The wheels cast inside the step, after it synced; game code may have moved things since.
+        if (!_stepping) Sync();
         _rayIgnore = ignore;
         _rayHitsTriggers = hitTriggers;
         bool found = _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, null, out var proxy, out JVector normal, out float lambda);

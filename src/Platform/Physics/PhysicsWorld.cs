@@ -13,7 +13,6 @@ namespace Slipangle.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
-    private readonly Engine _engine;
     private readonly World _world;
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _statics = new();
@@ -22,10 +21,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidBody> _dirtyBodies = new();
     private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
     private Vector3 _gravity = new(0, -9.81f, 0);
+    private bool _stepping;
 
     internal PhysicsWorld(Engine engine)
     {
-        _engine = engine;
         _world = new World
         {
             SolveMode = SolveMode.Deterministic,
@@ -33,7 +32,7 @@ public sealed partial class PhysicsWorld : IDisposable
             AllowDeactivation = false,
             Gravity = _gravity,
         };
-        _triggerFilter = new TriggerFilter(this, _world.NarrowPhaseFilter);
+        _triggerFilter = new TriggerFilter(_world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _triggerFilter;
         _world.BroadPhaseFilter = new MovingPairsFilter();
         _rayPre = RayPre;
@@ -54,7 +53,9 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_bodies.Count == 0) { _insidePrevious.Clear(); return; }
         Sync();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].FollowTransform(dt);
-        StepWheels(dt);
+        _stepping = true;
+        try { StepWheels(dt); }
+        finally { _stepping = false; }
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PreStep(dt);
         _triggerFilter.BeginStep();
         _world.Step(dt, multiThread: false);
@@ -76,12 +77,9 @@ public sealed partial class PhysicsWorld : IDisposable
         if (body.Registered) return;
         body.Registered = true;
         _bodies.Add(body);
+        // Colliders already registered below this body leave the scenery and join its compound.
         body.CreateBody(_world);
         Subscribe(body.Body!);
-        // Colliders already registered below this body now join its compound.
-        foreach (var c in body.Owner.GetComponentsInChildren<Collider>())
-            if (c.Registered) DetachStatic(c);
-        body.RebuildShapes();
         RegisterShapes(body);
         foreach (var w in _wheels) w.ResolveBody();
     }
@@ -147,7 +145,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private void Sync()
     {
         SyncChanged();
-        for (int i = 0; i < _statics.Count; i++)
+        // Backwards: a moved collider is re-placed at the end of the list, already past.
+        for (int i = _statics.Count - 1; i >= 0; i--)
         {
             var s = _statics[i];
             if (s.Transform.Version != s.StaticTransformVersion) PlaceStatic(s);

@@ -161,6 +161,11 @@ public class EventTests
         Assert.True(physics.RayCast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, out hit, ignore: body, hitTriggers: true));
         Assert.Equal("Zone", hit.Collider!.Owner.Name);
         Assert.False(physics.RayCast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 4f, out _, ignore: body));
+
+        // Moved scenery is found where it is now, before the next step.
+        host.Engine.Find("Zone")!.Transform.Position = new Vector3(0f, 8f, 0f);
+        Assert.True(physics.RayCast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 4f, out hit, ignore: body, hitTriggers: true));
+        Assert.Equal(1.5f, hit.Distance, 3);
     }
 
     [Theory]
