@@ -18,6 +18,9 @@ public static class WindowRun
     /// <summary>Longest frame the engine is told about; a stall beyond it slows the game instead of jumping it.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
+    private const string MultisampleLevelKey = "GraphicsLevel";
+    private const int MultisampleLevel = 2;
+
     public static int Run(CommandLine cl)
     {
         using var engine = new Engine(Program.OptionsFor(cl));
@@ -37,7 +40,7 @@ public static class WindowRun
                 return 2;
             }
         }
-        OpenWindow(cl);
+        OpenWindow(cl, engine.Keys.GetInt(MultisampleLevelKey) == MultisampleLevel);
         try
         {
             using var renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "Assets"));
@@ -54,9 +57,16 @@ public static class WindowRun
         }
     }
 
-    private static void OpenWindow(CommandLine cl)
+    /// <summary>
+    /// Multisampling is fixed when the window opens (the device cannot switch it later), so it
+    /// follows the saved graphics level at start: on at level 2, the only level that asks for
+    /// samples. A level changed in game takes effect on the next start; meanwhile
+    /// <c>Quality.AntialiasingSamples</c> changes nothing on screen.
+    /// </summary>
+    private static void OpenWindow(CommandLine cl, bool multisample)
     {
         var flags = Rl.ConfigFlags.ResizableWindow;
+        if (multisample) flags |= Rl.ConfigFlags.Msaa4xHint;
         // Uncapped while measuring; otherwise locked to the display.
         if (cl.BenchFps == null) flags |= Rl.ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
@@ -104,34 +114,51 @@ public static class WindowRun
         engine.Screen.Height = Math.Max(1, GetScreenHeight());
     }
 
-    /// <summary>Frames per second of a cleared empty frame and of the scene, measured in one run at a fixed game step.</summary>
+    /// <summary>
+    /// Frames per second of a cleared empty frame and of the scene at a fixed game step, measured in
+    /// one run as alternating rounds (so a busy machine slows both alike); medians of the rounds.
+    /// </summary>
     private static int Bench(Engine engine, RaylibRenderer renderer, SceneDefinition scene, int frames)
     {
-        double empty = Measure(frames, () =>
-        {
-            BeginDrawing();
-            ClearBackground(Rl.Color.Black);
-            EndDrawing();
-        });
+        const int Rounds = 7;
+        int perRound = Math.Max(5, frames / Rounds);
         engine.Scenes.LoadNow(scene);
         for (int i = 0; i < 30; i++) { engine.Tick(1f / 60f); renderer.EndFrame(); }
-        double drawn = Measure(frames, () =>
+        var empty = new List<double>();
+        var drawn = new List<double>();
+        for (int round = 0; round < Rounds; round++)
         {
-            engine.Tick(1f / 60f);
-            renderer.EndFrame();
-        });
+            empty.Add(MillisecondsPerFrame(perRound, () =>
+            {
+                BeginDrawing();
+                ClearBackground(Rl.Color.Black);
+                EndDrawing();
+            }));
+            drawn.Add(MillisecondsPerFrame(perRound, () =>
+            {
+                engine.Tick(1f / 60f);
+                renderer.EndFrame();
+            }));
+        }
+        double e = Median(empty), d = Median(drawn);
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(c, "bench-fps: {0}x{1}, {2} frames each", GetScreenWidth(), GetScreenHeight(), frames));
-        Console.WriteLine(string.Format(c, "empty frame: {0:F1} fps ({1:F2} ms)", empty, 1000 / empty));
-        Console.WriteLine(string.Format(c, "scene '{0}': {1:F1} fps ({2:F2} ms), {3} draw calls", scene.Name, drawn, 1000 / drawn, renderer.LastDrawCalls));
-        Console.WriteLine(string.Format(c, "scene cost: {0:F2}x an empty frame", empty / drawn));
+        Console.WriteLine(string.Format(c, "bench-fps: {0}x{1}, {2} rounds of {3} frames each", GetScreenWidth(), GetScreenHeight(), Rounds, perRound));
+        Console.WriteLine(string.Format(c, "empty frame: {0:F1} fps ({1:F2} ms)", 1000 / e, e));
+        Console.WriteLine(string.Format(c, "scene '{0}': {1:F1} fps ({2:F2} ms), {3} draw calls", scene.Name, 1000 / d, d, renderer.LastDrawCalls));
+        Console.WriteLine(string.Format(c, "scene cost: {0:F2}x an empty frame", d / e));
         return 0;
     }
 
-    private static double Measure(int frames, Action frame)
+    private static double MillisecondsPerFrame(int frames, Action frame)
     {
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) frame();
-        return frames / sw.Elapsed.TotalSeconds;
+        return sw.Elapsed.TotalMilliseconds / frames;
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
     }
 }

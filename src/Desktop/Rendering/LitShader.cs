@@ -9,7 +9,7 @@ namespace Slipangle.Desktop.Rendering;
 internal sealed unsafe class LitShader : IDisposable
 {
     private readonly Rl.Shader _shader;
-    private readonly int _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogRange, _gloss, _emission, _unlit;
+    private readonly int _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogRange, _gloss, _emission, _unlit, _exposure, _textured;
     private readonly Rl.Texture2D _white;
     private Rl.Material _material;
 
@@ -26,6 +26,8 @@ internal sealed unsafe class LitShader : IDisposable
         _gloss = GetShaderLocation(_shader, "gloss");
         _emission = GetShaderLocation(_shader, "emission");
         _unlit = GetShaderLocation(_shader, "unlit");
+        _exposure = GetShaderLocation(_shader, "exposure");
+        _textured = GetShaderLocation(_shader, "textured");
         _material = LoadMaterialDefault();
         _material.Shader = _shader;
         _white = _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture;
@@ -33,8 +35,10 @@ internal sealed unsafe class LitShader : IDisposable
 
     public Rl.Material Material => _material;
 
-    public void SetFrame(RenderSettings r, CameraView view)
+    /// <param name="exposure">Tone-mapping exposure, 0 for none.</param>
+    public void SetFrame(RenderSettings r, CameraView view, float exposure)
     {
+        SetShaderValue(_shader, _exposure, exposure, Rl.ShaderUniformDataType.Float);
         SetShaderValue(_shader, _sunDir, GlSpace.Point(Vector3.Normalize(r.SunDirection)), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _sunColor, GlSpace.Rgb(r.SunColor), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _ambient, GlSpace.Rgb(r.Ambient), Rl.ShaderUniformDataType.Vec3);
@@ -53,6 +57,8 @@ internal sealed unsafe class LitShader : IDisposable
         SetShaderValue(_shader, _gloss, Math.Clamp(gloss, 0f, 1f), Rl.ShaderUniformDataType.Float);
         SetShaderValue(_shader, _emission, MathF.Max(0f, emission), Rl.ShaderUniformDataType.Float);
         SetShaderValue(_shader, _unlit, unlit ? 1f : 0f, Rl.ShaderUniformDataType.Float);
+        // Untextured surfaces skip the texture read (most of the scene is vertex-coloured).
+        SetShaderValue(_shader, _textured, texture.HasValue ? 1f : 0f, Rl.ShaderUniformDataType.Float);
     }
 
     public void Dispose()

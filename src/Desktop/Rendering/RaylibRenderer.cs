@@ -45,12 +45,11 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     private void DrawScene(Engine engine, Camera camera, int w, int h)
     {
-        var effects = PostProcess.For(camera, engine.Quality);
-        if (effects.Needed)
+        if (PostProcess.Wanted(camera))
         {
             _post.Begin(w, h);
             _scene.Draw(engine, camera, w, h);
-            _post.End(effects);
+            _post.End();
         }
         else _scene.Draw(engine, camera, w, h);
         var overlay = camera.Owner.GetComponent<OverlayEffect>();

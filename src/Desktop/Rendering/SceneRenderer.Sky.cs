@@ -1,28 +1,60 @@
 using System.Numerics;
+using Slipangle.Platform.Maths;
 using Slipangle.Platform.Rendering;
-using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
 
 namespace Slipangle.Desktop.Rendering;
 
 internal sealed partial class SceneRenderer
 {
-    /// <summary>Sky gradient from the horizon up to 60° of elevation; below the horizon, the fog colour that distant ground fades into.</summary>
-    private static void DrawSky(RenderSettings r, CameraView view, int width, int height)
+    private const int SkyRows = 24;
+    private static readonly float GradientTop = 60f * MathF.PI / 180f;
+    private static readonly float HorizonBand = 3f * MathF.PI / 180f;
+
+    /// <summary>
+    /// The sky as a screen-filling card just inside the far clip, drawn after the opaque scene so
+    /// only uncovered pixels are filled: horizon colour up to the top colour at 60° of elevation,
+    /// and below the horizon the fog colour that distant ground fades into.
+    /// </summary>
+    private static void DrawSky(RenderSettings r, CameraView view, float exposure)
     {
-        ClearBackground(GlSpace.Color(r.Fog));
-        var flat = new Vector3(view.Forward.X, 0, view.Forward.Z);
-        if (flat.LengthSquared() < 1e-6f) flat = new Vector3(view.Up.X, 0, view.Up.Z);
-        flat = Vector3.Normalize(flat);
-        float pitch = MathF.Asin(Math.Clamp(view.Forward.Y, -1f, 1f));
-        float pixelsPerRadian = height * 0.5f / MathF.Tan(view.Fov * 0.5f * MathF.PI / 180f);
-        // Screen row of the horizon and of 60° up, along the view's centre line.
-        float horizon = height * 0.5f + MathF.Tan(pitch) * pixelsPerRadian;
-        float high = height * 0.5f - MathF.Tan(Math.Clamp(MathF.PI / 3 - pitch, -1.5f, 1.5f)) * pixelsPerRadian;
-        if (pitch > MathF.PI / 3) high = -height;
-        int top = (int)MathF.Floor(high), bottom = (int)MathF.Ceiling(horizon);
-        if (top > 0) DrawRectangle(0, 0, width, top, GlSpace.Color(r.SkyTop));
-        if (bottom > top) DrawRectangleGradientV(0, top, width, bottom - top, GlSpace.Color(r.SkyTop), GlSpace.Color(r.SkyHorizon));
-        int band = Math.Max(2, height / 40);
-        if (bottom < height) DrawRectangleGradientV(0, bottom, width, band, GlSpace.Color(r.SkyHorizon), GlSpace.Color(r.Fog));
+        float d = view.Far * 0.98f;
+        float halfH = d * MathF.Tan(view.Fov * 0.5f * MathF.PI / 180f) * 1.02f;
+        float halfW = halfH * view.Aspect;
+        var right = Vector3.Normalize(Vector3.Cross(view.Up, view.Forward));
+        var up = Vector3.Cross(view.Forward, right);
+        var center = view.Position + view.Forward * d;
+        Rl.Rlgl.DisableBackfaceCulling();
+        Rl.Rlgl.Begin((int)Rl.DrawMode.Quads);
+        for (int row = 0; row < SkyRows; row++)
+        {
+            var top = center + up * halfH * (1 - 2f * row / SkyRows);
+            var bottom = center + up * halfH * (1 - 2f * (row + 1) / SkyRows);
+            var cTop = ToneCurve.Apply(SkyColor(r, top - view.Position), exposure);
+            var cBottom = ToneCurve.Apply(SkyColor(r, bottom - view.Position), exposure);
+            Vertex(top - right * halfW, cTop);
+            Vertex(bottom - right * halfW, cBottom);
+            Vertex(bottom + right * halfW, cBottom);
+            Vertex(top + right * halfW, cTop);
+        }
+        Rl.Rlgl.End();
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    internal static Color SkyColor(RenderSettings r, Vector3 direction)
+    {
+        float elevation = MathF.Asin(Math.Clamp(Vector3.Normalize(direction).Y, -1f, 1f));
+        if (elevation < 0) return Color.Lerp(r.SkyHorizon, r.Fog, -elevation / HorizonBand);
+        float t = MathF.Min(1f, elevation / GradientTop);
+        return Color.Lerp(r.SkyHorizon, r.SkyTop, t * (2 - t));
+    }
+
+    private static void Vertex(Vector3 p, Color c)
+    {
+        var g = GlSpace.Point(p);
+        var b = GlSpace.Color(c);
+        Rl.Rlgl.Color4ub(b.R, b.G, b.B, 255);
+        Rl.Rlgl.Vertex3f(g.X, g.Y, g.Z);
     }
 }

@@ -17,6 +17,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly StaticBatches _static = new();
     private readonly List<(float Distance, Matrix4x4 World, GpuMesh Mesh, Material Material)> _transparent = new();
+    private readonly List<(float Distance, Matrix4x4 World, GpuMesh Mesh, Material Material)> _opaque = new();
     private readonly FontSet _fonts;
     private int _frame;
 
@@ -37,13 +38,16 @@ internal sealed partial class SceneRenderer : IDisposable
         _frame++;
         DrawCalls = 0;
         var view = CameraView.From(camera, width, height);
-        DrawSky(engine.Render, view, width, height);
+        float exposure = ToneCurve.ExposureFor(camera);
+        ClearBackground(GlSpace.Color(ToneCurve.Apply(engine.Render.Fog, exposure)));
         Rl.Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         BeginMode3D(view.Device);
-        _lit.SetFrame(engine.Render, view);
+        _lit.SetFrame(engine.Render, view, exposure);
         _static.Refresh(engine, _textures);
-        DrawStatic(engine, view);
+        // Near things first, so hidden pixels of what comes after are never shaded.
         DrawOpaqueAndCollectTransparent(engine, view);
+        DrawStatic(engine, view);
+        DrawSky(engine.Render, view, exposure);
         DrawShadows(engine, view);
         DrawTransparent();
         DrawParticles(engine, view);
@@ -55,7 +59,8 @@ internal sealed partial class SceneRenderer : IDisposable
     private void DrawStatic(Engine engine, CameraView view)
     {
         int limit = engine.Quality.TextureLimit;
-        foreach (var batch in _static.Batches)
+        // Small batches (props, houses) before big ones (the ground), for the same reason.
+        foreach (var batch in _static.Batches.OrderBy(b => b.Radius))
         {
             if (!view.MayShow(batch.Center, batch.Radius)) continue;
             DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity, limit);
@@ -65,6 +70,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private void DrawOpaqueAndCollectTransparent(Engine engine, CameraView view)
     {
         _transparent.Clear();
+        _opaque.Clear();
         int limit = engine.Quality.TextureLimit;
         var all = engine.All<MeshRenderer>();
         for (int i = 0; i < all.Count; i++)
@@ -80,8 +86,10 @@ internal sealed partial class SceneRenderer : IDisposable
             if (!view.MayShow(center, radius)) continue;
             var gpu = _meshes.Get(mesh, _frame);
             if (IsTransparent(material)) _transparent.Add((Vector3.DistanceSquared(center, view.Position), world, gpu, material));
-            else DrawMesh(gpu, material, world, limit);
+            else _opaque.Add((Vector3.DistanceSquared(center, view.Position), world, gpu, material));
         }
+        _opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var o in _opaque) DrawMesh(o.Mesh, o.Material, o.World, limit);
     }
 
     private void DrawTransparent()

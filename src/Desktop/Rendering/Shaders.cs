@@ -3,6 +3,8 @@ namespace Slipangle.Desktop.Rendering;
 /// <summary>GLSL 330 sources of the scene, sky and post-process passes.</summary>
 internal static class Shaders
 {
+    // Light is worked out per vertex (the models are low-poly and flat-faced, and software
+    // rasterisers pay per pixel); fog stays per pixel because ground quads are large.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -12,16 +14,34 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform float gloss;
+        uniform float unlit;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragLight;
+        out vec3 fragSpecular;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 l = -sunDir;
+            float diffuse = max(dot(n, l), 0.0);
+            // Sky light from above, a little bounce from below.
+            float hemi = 0.7 + 0.3 * n.y;
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 h = normalize(l + v);
+            float spec = diffuse > 0.0 ? gloss * pow(max(dot(n, h), 0.0), mix(8.0, 48.0, gloss)) : 0.0;
+            // Fresnel-like sheen on glossy paint at grazing angles.
+            float rim = gloss * pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.35;
+            fragLight = mix(ambient * hemi + sunColor * diffuse, vec3(1.0), unlit);
+            fragSpecular = (sunColor * spec * 0.6 + ambient * rim) * (1.0 - unlit);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -31,54 +51,47 @@ internal static class Shaders
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in vec3 fragLight;
+        in vec3 fragSpecular;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform float gloss;
         uniform float emission;
-        uniform float unlit;
+        uniform float exposure;
+        uniform float textured;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 l = -sunDir;
-            float diffuse = max(dot(n, l), 0.0);
-            // Sky light from above, a little bounce from below.
-            float hemi = 0.7 + 0.3 * n.y;
-            vec3 v = normalize(viewPos - fragPosition);
-            vec3 h = normalize(l + v);
-            float spec = diffuse > 0.0 ? gloss * pow(max(dot(n, h), 0.0), mix(12.0, 96.0, gloss)) : 0.0;
-            vec3 lit = base.rgb * (ambient * hemi + sunColor * diffuse) + sunColor * spec * 0.6;
-            vec3 color = mix(lit, base.rgb, unlit) + base.rgb * emission;
-            float d = length(viewPos - fragPosition);
-            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            vec4 base = colDiffuse * fragColor;
+            if (textured > 0.5) base *= texture(texture0, fragTexCoord);
+            vec3 color = base.rgb * (fragLight + emission) + fragSpecular;
+            vec3 d = viewPos - fragPosition;
+            float fog = clamp((sqrt(dot(d, d)) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             color = mix(color, fogColor, fog * (2.0 - fog));
+            if (exposure > 0.0)
+            {
+                // Filmic tone curve: deeper shadows, soft highlights.
+                vec3 x = color * exposure;
+                color = clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0);
+            }
             finalColor = vec4(color, base.a);
         }
         """;
 
-    /// <summary>Tone map (exposure + filmic curve) with an optional edge-smoothing pass.</summary>
+    /// <summary>Edge smoothing of the finished picture (an FXAA-style pass over the off-screen image).</summary>
     public const string PostFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec2 texel;
-        uniform float exposure;
-        uniform float toneOn;
-        uniform float smoothOn;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-        vec3 smoothed(vec2 uv)
+        void main()
         {
+            vec2 uv = fragTexCoord;
             vec3 c = texture(texture0, uv).rgb;
             vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
             vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
@@ -87,25 +100,14 @@ internal static class Shaders
             float lNW = luma(nw), lNE = luma(ne), lSW = luma(sw), lSE = luma(se), lM = luma(c);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-            if (lMax - lMin < max(0.05, lMax * 0.125)) return c;
+            if (lMax - lMin < max(0.05, lMax * 0.125)) { finalColor = vec4(c, 1.0); return; }
             vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
             float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 0.0078125);
             dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * texel;
             vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
             vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
             float lB = luma(b);
-            return (lB < lMin || lB > lMax) ? a : b;
-        }
-        void main()
-        {
-            vec3 c = smoothOn > 0.5 ? smoothed(fragTexCoord) : texture(texture0, fragTexCoord).rgb;
-            if (toneOn > 0.5)
-            {
-                vec3 x = c * exposure;
-                // Filmic curve: deeper shadows, soft highlights.
-                c = clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0);
-            }
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
         }
         """;
 }

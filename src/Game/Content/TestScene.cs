@@ -38,7 +38,6 @@ public static class TestScene
         cam.Tag = "MainCamera";
         cam.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClip = 400f; });
         cam.AddComponent<ToneMappingEffect>(t => t.Exposure = 1.25f);
-        cam.AddComponent<AntialiasingEffect>();
         cam.Transform.Position = CarPosition + new Vector3(5.2f, 2.4f, 7.4f);
         cam.Transform.LookAt(CarPosition + new Vector3(0, 0.6f, 0));
     }

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using Slipangle.Desktop;
+using Xunit.Abstractions;
+using static Raylib_cs.Raylib;
+
+namespace Slipangle.Tests.Desktop;
+
+/// <summary>Starts the real game window under a virtual X server and checks what the screenshot shows.</summary>
+public class WindowEndToEndTests(ITestOutputHelper output)
+{
+    private const int Width = 1280, Height = 720;
+
+    [Fact]
+    public void TestScene_Screenshot_ShowsSkyGroundCarAndUi()
+    {
+        string? xvfb = FindOnPath("xvfb-run");
+        if (xvfb == null)
+        {
+            output.WriteLine("SKIPPED: xvfb-run is not installed (apt-get install -y xvfb libgl1-mesa-dri); the window was not started.");
+            return;
+        }
+        using var dir = new TempDir();
+        string shot = Path.Combine(dir.Path, "shots", "test scene.png");
+
+        var (code, log) = Run(xvfb, dir.Path, "--scene", "test", "--frames", "120", "--screenshot", shot, "--data-dir", dir.Path, "--seed", "3");
+
+        Assert.True(code == 0, $"exit {code}: {log}");
+        Assert.True(File.Exists(shot), "no screenshot: " + log);
+        var image = LoadImage(shot);
+        try
+        {
+            Assert.Equal(Width, image.Width);
+            Assert.Equal(Height, image.Height);
+            var px = (int x, int y) => GetImageColor(image, x, y);
+
+            // Not blank: many distinct colours.
+            var seen = new HashSet<(byte, byte, byte)>();
+            for (int y = 0; y < Height; y += 16) for (int x = 0; x < Width; x += 16) { var c = px(x, y); seen.Add((c.R, c.G, c.B)); }
+            Assert.True(seen.Count > 40, $"only {seen.Count} colours");
+
+            // Sky: blue-ish light pixels in the upper part, between the buildings.
+            Assert.True(Count(px, 0, 0, Width, Height / 3, c => c.B > c.R + 12 && c.B > 150) > 500, "no sky");
+            // Road: neutral mid grey in the lower left.
+            var road = px(200, 600);
+            Assert.True(Math.Abs(road.R - road.B) < 25 && road.R is > 90 and < 200, $"road {road}");
+            // The red car in the middle of the picture.
+            Assert.True(Count(px, 440, 260, 840, 460, c => c.R > 130 && c.R > c.G * 2 && c.R > c.B * 2) > 3000, "no car");
+            // The blue button at the bottom centre, and white text on it.
+            var button = px(560, 648);
+            Assert.True(button.B > 180 && button.B > button.R + 80, $"button {button}");
+            Assert.True(Count(px, 580, 630, 700, 666, c => c.R > 220 && c.G > 220 && c.B > 220) > 50, "no caption");
+        }
+        finally { UnloadImage(image); }
+    }
+
+    private static int Count(Func<int, int, Raylib_cs.Color> px, int x0, int y0, int x1, int y1, Func<Raylib_cs.Color, bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y += 2)
+            for (int x = x0; x < x1; x += 2)
+                if (test(px(x, y))) n++;
+        return n * 4;
+    }
+
+    private static (int Code, string Log) Run(string xvfb, string workDir, params string[] args)
+    {
+        string dll = typeof(WindowRun).Assembly.Location;
+        var psi = new ProcessStartInfo(xvfb) { WorkingDirectory = workDir, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", dll }.Concat(args)) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(180_000))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, "timed out");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+}
