@@ -63,23 +63,27 @@ public sealed partial class AudioMixer
         s.Audible = live && source.IsPlaying;
         s.Ended = live && !source.IsPlaying && source.PlaybackTime >= clip!.Length;
         s.Loop = source.Loop;
-        s.Pitch = MathF.Abs(source.Pitch);
+        s.Pitch = Sane(MathF.Abs(source.Pitch), 0f, MaxPitch);
         s.Time = source.PlaybackTime;
         // Volumes above 1 (the blow-off is set to four times the boost) are heard at full volume, not louder.
-        float gain = Math.Clamp(source.Volume, 0f, 1f), pan = 0;
+        float gain = Sane(source.Volume, 0f, 1f), pan = 0;
         if (source.Spatial > 0 && listener != null) Place(source, listener, ref gain, ref pan);
         s.GainL = gain * MathF.Min(1, 1 - pan);
         s.GainR = gain * MathF.Min(1, 1 + pan);
         var filter = source.Owner.GetComponent<LowPassFilter>();
-        s.Cutoff = filter != null && filter.IsActiveAndEnabled ? MathF.Max(filter.CutoffFrequency, 1f) : 0f;
+        s.Cutoff = filter != null && filter.IsActiveAndEnabled ? Sane(filter.CutoffFrequency, 1f, 1e6f) : 0f;
     }
+
+    /// <summary>Clamps a game-set value; one that is not a number counts as the low end, so it cannot poison the whole mix.</summary>
+    private static float Sane(float value, float min, float max) => float.IsNaN(value) ? min : Math.Clamp(value, min, max);
 
     /// <summary>Distance fall-off and left/right balance, both scaled by how spatial the source is.</summary>
     private static void Place(AudioSource source, Transform listener, ref float gain, ref float pan)
     {
-        float spatial = Math.Clamp(source.Spatial, 0f, 1f);
+        float spatial = Sane(source.Spatial, 0f, 1f);
         var offset = source.Transform.Position - listener.Position;
         float distance = offset.Length();
+        if (!float.IsFinite(distance)) return;
         float falloff = NearDistance / MathF.Max(distance, NearDistance);
         gain *= 1 + (falloff - 1) * spatial;
         if (distance > 1e-4f) pan = spatial * Math.Clamp(Vector3.Dot(offset / distance, listener.Right), -1f, 1f);

@@ -18,6 +18,9 @@ public sealed partial class AudioMixer
     /// <summary>Distance in metres up to which a spatial source is heard at full volume; beyond, volume falls as 1 / distance.</summary>
     public const float NearDistance = 5f;
 
+    /// <summary>Fastest playback rate heard; game code may set any pitch.</summary>
+    public const float MaxPitch = 16f;
+
     private readonly SnapshotExchange _exchange = new(MaxVoices);
     private readonly Voice[] _voices = new Voice[MaxVoices];
 

@@ -148,6 +148,27 @@ public class AudioMixerTests
             Assert.All(rig.Next(1024), x => Assert.True(float.IsFinite(x) && MathF.Abs(x) <= AudioMixer.Ceiling + 1e-5f));
     }
 
+    [Theory]
+    [InlineData(float.NaN, 1f, 5000f, float.NaN)]
+    [InlineData(float.PositiveInfinity, 1f, 5000f, 0f)]
+    [InlineData(1f, float.NaN, 5000f, 0f)]
+    [InlineData(1f, 1f, float.NaN, 0f)]
+    [InlineData(1f, 1f, float.PositiveInfinity, float.PositiveInfinity)]
+    public void NonsenseValuesOnOneSource_LeaveTheOthersPlaying(float pitch, float volume, float cutoff, float x)
+    {
+        using var rig = new MixerRig(Rate);
+        var bad = rig.Source(MixerRig.Sine(440, Rate), loop: true, at: new Vector3(x, 0, 0), spatial: 1f);
+        bad.Pitch = pitch;
+        bad.Volume = volume;
+        bad.Owner.AddComponent<LowPassFilter>(f => f.CutoffFrequency = cutoff);
+        bad.Play();
+        rig.Source(MixerRig.Constant(0.25f), loop: true).Play();
+        rig.Next(400);
+        var block = rig.Next(400);
+        Assert.All(block, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= AudioMixer.Ceiling + 1e-5f));
+        Assert.True(MathF.Abs(block.Average()) > 0.1f, "the steady source is still heard");
+    }
+
     [Fact]
     public void DestroyedSources_GiveBackTheirSlots()
     {
