@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Slipangle.Platform.Core;
@@ -11,7 +10,6 @@ namespace Slipangle.Platform.Physics;
 public sealed partial class RigidBody
 {
     private readonly List<ColliderShape> _shapes = new();
-    private readonly List<WheelCollider> _wheels = new();
     private Vector3 _appliedCom;
     private int _writtenVersion = -1;
     private Vector3 _kinematicTarget;
@@ -19,7 +17,6 @@ public sealed partial class RigidBody
 
     internal bool Registered { get; set; }
     internal bool ShapesDirty { get; set; }
-    internal List<WheelCollider> Wheels => _wheels;
 
     private void MarkShapesDirty()
     {
