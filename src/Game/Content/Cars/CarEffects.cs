@@ -16,15 +16,15 @@ public static class CarEffects
     {
         root.AddComponent<ParticleEmitter>(e =>
         {
-            e.Lifetime = 1.6f;
-            e.StartSize = 0.5f;
-            e.EndSize = 3.2f;
-            e.StartColor = new Color(0.86f, 0.86f, 0.88f, 0.5f);
+            e.Lifetime = 1.8f;
+            e.StartSize = 0.7f;
+            e.EndSize = 3.6f;
+            e.StartColor = new Color(0.86f, 0.86f, 0.88f, 0.35f);
             e.EndColor = new Color(0.92f, 0.92f, 0.94f, 0f);
             e.Speed = 0.8f;
             e.Spread = 0.9f;
             e.Gravity = 0.6f;
-            e.MaxParticles = 160;
+            e.MaxParticles = 220;
         });
         root.AddComponent<TyreSmoke>();
     });

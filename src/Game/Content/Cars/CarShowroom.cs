@@ -21,8 +21,8 @@ public static class CarShowroom
         var cam = engine.Create("Main Camera");
         cam.Tag = "MainCamera";
         cam.AddComponent<Camera>(c => { c.FieldOfView = 40f; c.FarClip = 300f; });
-        cam.Transform.Position = new Vector3(1.5f, 3.2f, 17f);
-        cam.Transform.LookAt(new Vector3(0f, 0.3f, -1.5f));
+        cam.Transform.Position = new Vector3(-1.5f, 1.8f, 7.5f);
+        cam.Transform.LookAt(new Vector3(-3.5f, 0.1f, -1f));
 
         var b = new MeshBuilder();
         b.Plane(Vector3.Zero, new Vector2(120f, 120f), Color.Bytes(120, 122, 128));

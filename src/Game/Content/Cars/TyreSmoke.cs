@@ -14,7 +14,7 @@ public sealed class TyreSmoke : Component
     public float SideThreshold = 0.25f;
     public float SpinThreshold = 0.35f;
     /// <summary>Puffs per second at full slip.</summary>
-    public float MaxRate = 60f;
+    public float MaxRate = 110f;
 
     private WheelCollider? _wheel;
     private ParticleEmitter? _emitter;
