@@ -80,8 +80,7 @@ public static class WindowRun
     private static int Loop(Engine engine, RaylibRenderer renderer, CommandLine cl, InputScript? script)
     {
         var input = new RaylibInput(engine.Platform);
-        // Audio device: enable once src/Desktop/Audio provides RaylibAudioDevice.
-        // var audio = Audio.RaylibAudioDevice.TryCreate(engine.Log);
+        using var audio = Audio.RaylibAudioDevice.TryCreate(engine.Log);
         long frames = 0;
         while (true)
         {
@@ -90,14 +89,13 @@ public static class WindowRun
             input.Update(engine.Input, engine.Screen.Width, engine.Screen.Height);
             script?.Feed(engine);
             engine.Tick(MathF.Min(GetFrameTime(), MaxFrameSeconds));
-            // audio?.Update(engine);
+            audio?.Update(engine);
             frames++;
             bool last = engine.QuitRequested || WindowShouldClose() || script?.QuitReached == true || frames >= (cl.Frames ?? long.MaxValue);
             if (last && cl.Screenshot != null) Capture(renderer, cl.Screenshot);
             renderer.EndFrame();
             if (last) break;
         }
-        // audio?.Dispose();
         return 0;
     }
 

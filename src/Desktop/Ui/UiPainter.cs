@@ -111,25 +111,28 @@ internal sealed class UiPainter
         if (d.FontSize < 1f) return;
         var font = _fonts.For(d.Bold);
         float spacing = d.FontSize * 0.02f;
-        var size = MeasureTextEx(font, d.Text, d.FontSize, spacing);
+        float lineHeight = d.FontSize * 1.12f;
+        var lines = d.Text.Split('\n');
         var r = d.Rect;
-        float x = d.Alignment switch
-        {
-            TextAlign.Left => 0,
-            TextAlign.Right => r.W - size.X,
-            _ => (r.W - size.X) / 2,
-        };
-        var offset = new Vector2(x, (r.H - size.Y) / 2);
-        // Rotate about the element's pivot: the text's origin is the pivot, placed where it sits on screen.
+        float top = (r.H - lineHeight * lines.Length) / 2;
+        // Rotate about the element's pivot: each line's origin is the pivot, placed where it sits on screen.
         var at = new Vector2(r.X, r.Y) + d.Pivot;
-        var origin = d.Pivot - offset;
-        if (d.Shadow)
+        float shadow = MathF.Max(1f, d.FontSize * 0.06f);
+        var shade = new Rl.Color((byte)0, (byte)0, (byte)0, (byte)(d.Color.a * 140));
+        var color = GlSpace.Color(d.Color);
+        for (int i = 0; i < lines.Length; i++)
         {
-            float s = MathF.Max(1f, d.FontSize * 0.06f);
-            var shade = new Rl.Color((byte)0, (byte)0, (byte)0, (byte)(d.Color.a * 140));
-            DrawTextPro(font, d.Text, at + new Vector2(s, s), origin, d.RotationClockwise, d.FontSize, spacing, shade);
+            float width = MeasureTextEx(font, lines[i], d.FontSize, spacing).X;
+            float x = d.Alignment switch
+            {
+                TextAlign.Left => 0,
+                TextAlign.Right => r.W - width,
+                _ => (r.W - width) / 2,
+            };
+            var origin = d.Pivot - new Vector2(x, top + i * lineHeight);
+            if (d.Shadow) DrawTextPro(font, lines[i], at + new Vector2(shadow, shadow), origin, d.RotationClockwise, d.FontSize, spacing, shade);
+            DrawTextPro(font, lines[i], at, origin, d.RotationClockwise, d.FontSize, spacing, color);
         }
-        DrawTextPro(font, d.Text, at, origin, d.RotationClockwise, d.FontSize, spacing, GlSpace.Color(d.Color));
     }
 
     private static Rl.Rectangle Rect(PixelRect r) => new(r.X, r.Y, r.W, r.H);
