@@ -6,6 +6,7 @@ public sealed partial class AudioMixer
     private const float JustStarted = 0.1f;
 
     private readonly float _limiterRelease;
+    private readonly int _fadeFrames;
     private float _limiterLevel;
 
     /// <summary>Fills <paramref name="stereo"/> (interleaved left, right) with the next frames of the mix. Audio thread.</summary>
@@ -47,6 +48,7 @@ public sealed partial class AudioMixer
         if (s.PlayCount != v.PlayCount)
         {
             bool wasSilent = v.GainL == 0 && v.GainR == 0;
+            if (!wasSilent && v.Playing) StartTail(ref v, s.Loop);
             v.PlayCount = s.PlayCount;
             v.Clip = s.Clip;
             v.Position = 0;
@@ -64,6 +66,14 @@ public sealed partial class AudioMixer
         }
         if (s.Audible && !v.Finished) v.Playing = true;
         return s.Audible || (s.Ended && v.Playing);
+    }
+
+    private void StartTail(ref Voice v, bool loop)
+    {
+        v.TailClip = v.Clip;
+        v.TailPosition = v.Position;
+        v.TailLoop = loop;
+        v.TailLeft = _fadeFrames;
     }
 
     /// <summary>The read position matching the engine's playback time, inside the clip.</summary>
@@ -94,11 +104,10 @@ public sealed partial class AudioMixer
         for (int f = 0; f < frames; f++)
         {
             float x = 0;
+            if (v.TailLeft > 0) x = MixTail(ref v, s.Pitch);
             if (playing)
             {
-                int i0 = (int)pos;
-                float a = data[i0], b = i0 + 1 < length ? data[i0 + 1] : loop ? data[0] : 0f;
-                x = a + (b - a) * (float)(pos - i0);
+                x += Read(data, pos, loop);
                 pos += step;
                 if (pos >= length)
                 {
@@ -114,6 +123,28 @@ public sealed partial class AudioMixer
         v.Position = pos;
         v.Playing = playing && wanted;
         v.GainL = targetL; v.GainR = targetR;
+    }
+
+    /// <summary>Linear interpolation between neighbouring samples; past the end a loop reads its start, a one-shot silence.</summary>
+    private static float Read(float[] data, double pos, bool loop)
+    {
+        int i0 = (int)pos;
+        float a = data[i0], b = i0 + 1 < data.Length ? data[i0 + 1] : loop ? data[0] : 0f;
+        return a + (b - a) * (float)(pos - i0);
+    }
+
+    private float MixTail(ref Voice v, float pitch)
+    {
+        var data = v.TailClip!.Samples;
+        float x = Read(data, v.TailPosition, v.TailLoop) * (v.TailLeft / (float)_fadeFrames);
+        v.TailPosition += pitch * v.TailClip.SampleRate / (double)SampleRate;
+        if (v.TailPosition >= data.Length)
+        {
+            if (v.TailLoop) v.TailPosition %= data.Length;
+            else v.TailLeft = 1;
+        }
+        if (--v.TailLeft == 0) v.TailClip = null;
+        return x;
     }
 
     private void PrepareFilter(ref Voice v, float cutoff)

@@ -28,6 +28,7 @@ public sealed partial class AudioMixer
     {
         SampleRate = sampleRate;
         _limiterRelease = MathF.Exp(-1f / (0.2f * sampleRate));
+        _fadeFrames = Math.Max(1, sampleRate / 200);
         for (int slot = MaxVoices - 1; slot >= 0; slot--) _freeSlots.Push(slot);
     }
 

@@ -22,4 +22,10 @@ internal struct Voice
     public float GainL, GainR;
     public LowPass Filter;
     public bool Filtered;
+
+    /// <summary>What was playing when the source restarted: faded out over a few milliseconds instead of cut.</summary>
+    public SoundClip? TailClip;
+    public double TailPosition;
+    public bool TailLoop;
+    public int TailLeft;
 }

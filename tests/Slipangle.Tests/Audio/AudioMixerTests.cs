@@ -42,7 +42,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void Play_Again_RestartsFromTheStart()
+    public void Play_Again_RestartsFromTheStart_WithoutAClick()
     {
         using var rig = new MixerRig(Rate);
         var source = rig.Source(MixerRig.Ramp(8000));
@@ -50,8 +50,11 @@ public class AudioMixerTests
         var before = MixerRig.Left(rig.Next(4000));
         source.Play();
         var after = MixerRig.Left(rig.Next(100));
-        Assert.True(before[^1] > 0.24f);
-        Assert.True(after[0] < 0.001f && after[99] < 0.01f, $"restart read from {after[0]:F3}");
+
+        // The old sound fades out over 5 ms (40 frames here) while the new one reads from the top.
+        Assert.InRange(after[0], before[^1] - 0.01f, before[^1] + 0.01f);
+        for (int f = 1; f < 40; f++) Assert.True(MathF.Abs(after[f] - after[f - 1]) < 0.01f, $"jump at {f}");
+        Assert.Equal(0.5f * 60 / 8000, after[60], 3);
     }
 
     [Fact]
