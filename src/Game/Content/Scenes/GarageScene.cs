@@ -39,6 +39,8 @@ public static class GarageScene
         var paint = PaintPage(canvas, () => menu);
         selector.pages = new[] { main, paint };
         Arrows(canvas, () => menu);
+        if (engine.Platform.IsDesktop())
+            Text(canvas, "Keys", Bottom, new Vector2(0, 8), new Vector2(900, 24), "LEFT / RIGHT  browse      ENTER  choose      ESC  back", 15, Soft, pivot: Bottom);
         menu = menuObject.AddComponent<Menu>(m =>
         {
             m.spawn = stand;
