@@ -108,6 +108,23 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void Garage_ByPointer_SelectThenSlideToCarsAndOpenIt()
+    {
+        using var host = TestHost.Game().Load("garage");
+        host.Steps(1);
+        var menu = host.Get<Menu>();
+        var centre = new Vector2(640, 110);
+        host.ClickAt(centre); // SELECT on the car list buys car 0
+        Assert.Equal(1, host.Engine.Keys.GetInt("FirstCar"));
+        Assert.True(menu.menumode);
+        host.ClickAt(new Vector2(640 + 580, 110)); // the right arrow
+        Assert.Equal(1, menu.button_index);
+        host.Steps(60);
+        host.ClickAt(centre); // CARS has slid under the frame
+        Assert.True(menu.carsmode);
+    }
+
+    [Fact]
     public void Clicker_MenuButton_GoesBackToTheMenu()
     {
         using var host = TestHost.Game().Load("clicker");
