@@ -67,7 +67,7 @@ public static class DriveFigures
         Console.WriteLine($"drive: steady cornering near 20 m/s: best {best / 9.81f:F2} g (front steer {bestSteer:F0}°)");
     }
 
-    private static (HeadlessHost host, Drive drive) Scene(float slopeDegrees = 0f)
+    private static (HeadlessHost host, Drive drive) Scene(float slopeDegrees = 0f, float yawDegrees = 0f)
     {
         var host = new HeadlessHost(new EngineOptions());
         Drive drive = null!;
@@ -82,7 +82,7 @@ public static class DriveFigures
             {
                 var root = e.Create("Car");
                 root.Transform.Position = Vector3.Transform(new Vector3(0f, 0.8f, 0f), tilt);
-                root.Transform.Rotation = tilt;
+                root.Transform.Rotation = tilt * Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
                 var body = root.AddComponent<RigidBody>(b => b.Mass = 1200f);
                 root.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.8f, 1.2f, 4.2f));
                 var wheels = new List<WheelCollider>();
@@ -115,7 +115,13 @@ public static class DriveFigures
 
     private static void Slope(float degrees)
     {
-        var (host, drive) = Scene(degrees);
+        Slope(degrees, 0f, "nose uphill");
+        Slope(degrees, 90f, "side-on");
+    }
+
+    private static void Slope(float degrees, float yaw, string facing)
+    {
+        var (host, drive) = Scene(degrees, yaw);
         using var _ = host;
         drive.Handbrake = 5000f;
         host.Seconds(2f);
@@ -128,7 +134,7 @@ public static class DriveFigures
         parked = drive.Transform.Position;
         host.Seconds(30f);
         float braked = Vector3.Distance(parked, drive.Transform.Position);
-        Console.WriteLine($"drive: {degrees:F1}° slope, nose uphill: handbrake {held * 1000f:F3} mm in 30 s, foot brake {braked * 1000f:F3} mm in 30 s");
+        Console.WriteLine($"drive: {degrees:F1}° slope, {facing}: handbrake {held * 1000f:F3} mm in 30 s, foot brake {braked * 1000f:F3} mm in 30 s");
     }
 
     private static void Launch()

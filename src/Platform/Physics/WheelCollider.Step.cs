@@ -26,9 +26,6 @@ public sealed partial class WheelCollider
     private bool _holding;
     private Vector3 _anchor;
 
-    /// <summary>Spin in radians per second.</summary>
-    internal float AngularVelocity => _omega;
-
     internal void ResolveBody()
     {
         RigidBody? found = null;
