@@ -19,6 +19,7 @@ public sealed class InputScript
 {
     private readonly InputScriptEvent[] _events;
     private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _wentDown = new();
     private int _next;
     private bool _ownsPointer, _pointerHeld, _ownsTilt;
     private Vector2 _pointer;
@@ -73,13 +74,22 @@ public sealed class InputScript
     /// <summary>
     /// Applies every event with a step up to <paramref name="nextStep"/>. What the script holds
     /// (keys it pressed, the pointer and tilt once it has used them) is written again on every
-    /// call, so a device that refreshes the input state each frame does not undo it.
+    /// call, so a device that refreshes the input state each frame does not undo it. A release
+    /// of something pressed in the same call waits for the next call (and so does everything after
+    /// it): when a frame runs several steps, a tap still lasts one frame instead of vanishing.
     /// </summary>
     public void Feed(InputState input, long nextStep)
     {
+        _wentDown.Clear();
+        bool pointerWentDown = false;
         while (_next < _events.Length && _events[_next].Step <= nextStep)
         {
-            var e = _events[_next++];
+            var e = _events[_next];
+            if (e.Action == InputScriptAction.KeyUp && _wentDown.Contains(e.Key)) break;
+            if (e.Action == InputScriptAction.PointerUp && pointerWentDown) break;
+            _next++;
+            if (e.Action == InputScriptAction.KeyDown) _wentDown.Add(e.Key);
+            if (e.Action == InputScriptAction.PointerDown) pointerWentDown = true;
             switch (e.Action)
             {
                 case InputScriptAction.KeyDown: _held.Add(e.Key); break;

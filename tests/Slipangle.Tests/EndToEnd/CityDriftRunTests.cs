@@ -63,7 +63,7 @@ public class CityDriftRunTests
         Assert.Equal(allCash + pickupCash, cash);
 
         var car = r.GetProperty("car");
-        Assert.True(car.GetProperty("Speed").GetSingle() < 10f, "the car should have braked to walking pace");
+        Assert.True(car.GetProperty("Speed").GetSingle() < 3f, "the car should have been brought to a stop");
         var pos = car.GetProperty("position").EnumerateArray().Select(v => v.GetSingle()).ToArray();
         Assert.InRange(pos[0], -100f, CityLayout.Edge);
         Assert.InRange(pos[2], CityLayout.SpawnPosition.Z - CityLayout.RoadWidth / 2, CityLayout.SpawnPosition.Z + CityLayout.RoadWidth / 2);

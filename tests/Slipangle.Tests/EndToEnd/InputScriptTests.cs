@@ -110,4 +110,30 @@ public class InputScriptTests
             Assert.Equal(0.5f, input.Acceleration.X);
         }
     }
+
+    [Fact]
+    public void Feed_FramesOfSeveralSteps_StillSeeEveryTapAndClick()
+    {
+        int clicks = 0;
+        using var host = TestHost.Inline(e =>
+        {
+            var canvas = e.Create("canvas");
+            canvas.AddComponent<UiCanvas>();
+            var b = e.Create("button", canvas);
+            b.AddComponent<UiRect>(r => r.At(Vector2.Zero, new Vector2(100, 100), new Vector2(100, 100)));
+            b.AddComponent<UiButton>(x => x.OnClick = () => clicks++);
+        });
+        var script = InputScript.Parse("4 tap P\n5 click 100 100\n5 tap Q");
+        int pressedP = 0, pressedQ = 0;
+        for (int frame = 0; frame < 8; frame++)
+        {
+            script.Feed(host.Engine);
+            host.Frames(1, 0.06f);
+            if (host.Input.GetKeyDown(Key.P)) pressedP++;
+            if (host.Input.GetKeyDown(Key.Q)) pressedQ++;
+        }
+        Assert.Equal((1, 1, 1), (pressedP, pressedQ, clicks));
+        Assert.False(host.Input.GetKey(Key.P));
+        Assert.False(host.Input.PointerHeld);
+    }
 }
