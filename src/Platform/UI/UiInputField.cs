@@ -55,6 +55,9 @@ public sealed class UiInputField : Component
 
     protected override void OnStart() => Refresh();
 
+    // A field hidden while editing (its page closed) ends the edit rather than keep the focus unseen.
+    protected override void OnBecameInactive() => Submit();
+
     protected override void OnFrame()
     {
         if (Input.PointerDown)

@@ -103,6 +103,10 @@ public class SettingsPanelTests
         Assert.Equal(16, host.Engine.Keys.GetString("PlayerName").Length);
         host.ClickAt(new Vector2(50, 50)); // a click elsewhere ends editing
         Assert.False(field.Focused);
+
+        host.ClickAt(FieldAt);
+        host.Get("Canvas").SetActive(false); // the page closes while editing
+        Assert.False(field.Focused);
     }
 
     [Theory]
