@@ -25,12 +25,18 @@ public static class TouchPanel
         pad.AddComponent<UiRect>(r => r.Fill());
         if (!engine.Platform.IsPhone()) pad.SetActive(false);
 
+        // Tilt mode: brakes under the left thumb, gas under the right, beside the dashboard.
         var tilt = Group(pad, "Tilt_Controls");
-        Pedals(tilt, () => touch);
+        Hold(tilt, "gas", HudKit.BottomRight, new Vector2(-330, 40), "GAS", v => touch.SetThrottle(v), Gas);
+        Hold(tilt, "brake", HudKit.BottomLeft, new Vector2(40, 40), "BRAKE", v => touch.SetBrake(v), Brake);
+        Hold(tilt, "handbrake", HudKit.BottomLeft, new Vector2(40, 170), "E-BRAKE", v => touch.SetEbrake(v));
+        // Arrow mode: steering under the left thumb, all pedals on the right.
         var arrows = Group(pad, "Arrows_Controls");
-        Pedals(arrows, () => touch);
         Hold(arrows, "left", HudKit.BottomLeft, new Vector2(40, 40), "<", v => touch.SetAxis(-v));
         Hold(arrows, "right", HudKit.BottomLeft, new Vector2(180, 40), ">", v => touch.SetAxis(v));
+        Hold(arrows, "gas", HudKit.BottomRight, new Vector2(-330, 40), "GAS", v => touch.SetThrottle(v), Gas);
+        Hold(arrows, "brake", HudKit.BottomRight, new Vector2(-470, 40), "BRAKE", v => touch.SetBrake(v), Brake);
+        Hold(arrows, "handbrake", HudKit.BottomRight, new Vector2(-330, 170), "E-BRAKE", v => touch.SetEbrake(v));
         var up = Group(pad, "gearbox1");
         HudKit.Button(up, "shift up", new Vector2(1, 0.5f), new Vector2(-60, 80), new Vector2(90, 70), "+", 40, click: () => touch.ShiftUp());
         var down = Group(pad, "gearbox2");
@@ -59,14 +65,10 @@ public static class TouchPanel
         return g;
     }
 
-    /// <summary>Gas and brake at the bottom right, handbrake above them; each passes 1 while held and 0 on release.</summary>
-    private static void Pedals(GameObject group, Func<TouchControl> touch)
-    {
-        Hold(group, "gas", HudKit.BottomRight, new Vector2(-370, 40), "GAS", v => touch().SetThrottle(v), Color.Bytes(40, 120, 60, 170));
-        Hold(group, "brake", HudKit.BottomRight, new Vector2(-510, 40), "BRAKE", v => touch().SetBrake(v), Color.Bytes(140, 40, 40, 170));
-        Hold(group, "handbrake", HudKit.BottomRight, new Vector2(-440, 170), "E-BRAKE", v => touch().SetEbrake(v));
-    }
+    private static readonly Color Gas = Color.Bytes(40, 120, 60, 170);
+    private static readonly Color Brake = Color.Bytes(140, 40, 40, 170);
 
+    /// <summary>A hold button with its outer corner at <paramref name="corner"/>: passes 1 while held and 0 on release.</summary>
     private static void Hold(GameObject group, string name, Vector2 anchor, Vector2 corner, string label, Action<int> set, Color? colour = null)
     {
         var size = new Vector2(120, 110);
@@ -79,17 +81,17 @@ public static class TouchPanel
         var menu = root.CreateChild("pause menu");
         menu.AddComponent<UiRect>(r => r.Fill());
         menu.AddComponent<UiImage>(i => { i.Color = new Color(0, 0, 0, 0.45f); i.Shape = ImageShape.Rectangle; });
-        var panel = HudKit.Node(menu, "panel", HudKit.Centre, Vector2.Zero, new Vector2(380, 330));
+        var panel = HudKit.Node(menu, "panel", HudKit.Centre, Vector2.Zero, new Vector2(380, 410));
         panel.AddComponent<UiImage>(i => { i.Color = new Color(0.06f, 0.07f, 0.1f, 0.9f); i.Shape = ImageShape.Rounded; i.CornerRadius = 18; });
-        HudKit.Text(panel, "title", HudKit.Top, new Vector2(0, -44), new Vector2(300, 50), "PAUSED", 40, HudKit.Accent, bold: true);
-        HudKit.Button(panel, "resume", HudKit.Centre, new Vector2(0, 40), new Vector2(300, 60), "RESUME", 26, click: () => touch().SetPause(), color: Color.Bytes(50, 110, 70, 230));
-        HudKit.Button(panel, "free camera", HudKit.Centre, new Vector2(0, -34), new Vector2(300, 60), "FREE CAMERA (P)", 24, click: () =>
+        HudKit.Text(panel, "title", HudKit.Top, new Vector2(0, -38), new Vector2(300, 50), "PAUSED", 40, HudKit.Accent, bold: true);
+        HudKit.Button(panel, "resume", HudKit.Centre, new Vector2(0, 78), new Vector2(300, 60), "RESUME", 26, click: () => touch().SetPause(), color: Color.Bytes(50, 110, 70, 230));
+        HudKit.Button(panel, "free camera", HudKit.Centre, new Vector2(0, 8), new Vector2(300, 60), "FREE CAMERA (P)", 24, color: Color.Bytes(62, 72, 96, 235), click: () =>
         {
             touch().SetPause();
             photo.Switch();
         });
-        HudKit.Button(panel, "back to menu", HudKit.Centre, new Vector2(0, -108), new Vector2(300, 60), "BACK TO MENU", 26, click: () => touch().BackToMenu(), color: Color.Bytes(120, 50, 40, 230));
-        Scenes.ShareButton.AddTo(menu, new Vector2(0, -205));
+        HudKit.Button(panel, "back to menu", HudKit.Centre, new Vector2(0, -62), new Vector2(300, 60), "BACK TO MENU", 26, click: () => touch().BackToMenu(), color: Color.Bytes(120, 50, 40, 230));
+        Scenes.ShareButton.AddTo(panel, new Vector2(0, -134));
         menu.SetActive(false);
         return menu;
     }
