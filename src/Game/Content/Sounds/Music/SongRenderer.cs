@@ -9,9 +9,13 @@ internal static partial class SongRenderer
 {
     public static int LengthOf(SongSheet sheet) => Synth.Samples(sheet.Seconds);
 
-    /// <summary>Renders the whole song into <paramref name="output"/>, which is <see cref="LengthOf"/> long.</summary>
-    public static void Render(SongSheet sheet, float[] output)
+    /// <summary>
+    /// Renders the whole song into <paramref name="target"/>, which is <see cref="LengthOf"/> long.
+    /// The target may already be playing, so it gets the finished song in one copy, never a half-levelled one.
+    /// </summary>
+    public static void Render(SongSheet sheet, float[] target)
     {
+        var output = new float[target.Length];
         var buses = new Buses(output.Length);
         var melody = new Melody(sheet);
         int bar = 0;
@@ -38,6 +42,7 @@ internal static partial class SongRenderer
         Master(output);
         Synth.FadeIn(output, 0.01);
         Synth.FadeOut(output, 1.5);
+        Array.Copy(output, target, target.Length);
     }
 
     /// <summary>Brings the mix to a steady loudness, rounds off the few peaks that stand out, and leaves headroom under full scale.</summary>
