@@ -80,4 +80,17 @@ public class CarDriveScenarioTests(ITestOutputHelper output)
         output.WriteLine($"{CarCatalog.Models[model].Name}: held drift {drift:F1} s");
         Assert.True(drift >= 3f, $"drift held {drift:F2} s");
     }
+
+    [Fact]
+    public void SameSeedAndInputs_DriveTheSameWay()
+    {
+        (System.Numerics.Vector3, float, int) Run()
+        {
+            using var s = Started(4);
+            ScriptedDriver.SpeedUpTo(s, 65f);
+            ScriptedDriver.HandbrakeDrift(s, 4f, hold: true, Holding);
+            return (s.Car.Transform.Position, s.Car.RevEngineSound.Pitch, s.Car.gear);
+        }
+        Assert.Equal(Run(), Run());
+    }
 }
