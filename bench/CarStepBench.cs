@@ -41,7 +41,6 @@ public static class CarStepBench
         Console.WriteLine($"car: state gear {car.gear}, Speed {car.Speed:F0}, pitch {car.RevEngineSound.Pitch:F2}");
 
         Measure.Report($"car: {model.Name} driving step alone", Warmup, Count, car.DriveStep);
-        var tick = Measure.Report("car: whole engine step with that car (world step included)", 200, 5000, () => host.Steps(1));
-        _ = tick;
+        Measure.Report("car: whole engine step with that car (world step included)", 200, 5000, () => host.Steps(1));
     }
 }

@@ -183,26 +183,26 @@ public sealed partial class Car
 
     private void Steer()
     {
-        float vx = localVel.X, vz = localVel.Z, s = Speed, lock_ = SteerLock;
+        float vx = localVel.X, vz = localVel.Z, s = Speed, steerLock = SteerLock;
         float slide = vx / SafeDenominator(vz / 12f + 1f);
         float a, k;
         if (AI)
         {
-            a = SteerValue * lock_ + slide * 6f;
+            a = SteerValue * steerLock + slide * 6f;
             k = 0.3f;
         }
         else if (gear < 0)
         {
-            a = SteerValue * lock_ / (s / 45f + 1f);
+            a = SteerValue * steerLock / (s / 45f + 1f);
             k = 0.25f;
         }
         else
         {
-            a = SteerValue * lock_ / (s / 45f + 1f) + (ThrottleValue + 1f) * (slide * 2.5f);
+            a = SteerValue * steerLock / (s / 45f + 1f) + (ThrottleValue + 1f) * (slide * 2.5f);
             k = 0.3f;
         }
-        FL.SteerAngle = MathX.Clamp(MathX.Lerp(FL.SteerAngle, a, k), -lock_, lock_);
-        FR.SteerAngle = MathX.Clamp(MathX.Lerp(FR.SteerAngle, a, k), -lock_, lock_);
+        FL.SteerAngle = MathX.Clamp(MathX.Lerp(FL.SteerAngle, a, k), -steerLock, steerLock);
+        FR.SteerAngle = MathX.Clamp(MathX.Lerp(FR.SteerAngle, a, k), -steerLock, steerLock);
     }
 
     // Rolling backwards at 12 m/s in a forward gear zeroes vz / 12 + 1; keep the counter-steer finite.

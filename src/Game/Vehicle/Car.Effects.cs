@@ -1,3 +1,5 @@
+using Slipangle.Platform.Rendering;
+
 namespace Slipangle.Game.Vehicle;
 
 public sealed partial class Car
@@ -56,7 +58,7 @@ public sealed partial class Car
         if (Random.RangeInclusive(0, 2) != 2) return;
         Backfire.Emit(1);
         if (Backfire.Transform.ChildCount > 0)
-            Backfire.Transform.GetChild(0).Owner.GetComponent<Slipangle.Platform.Rendering.ParticleEmitter>()?.Emit(1);
+            Backfire.Transform.GetChild(0).Owner.GetComponent<ParticleEmitter>()?.Emit(1);
         BackfireSound.Play();
     }
 }

@@ -21,8 +21,7 @@ public static partial class CarTemplates
     private static void BuildVariants(GameObject root, CarModel m)
     {
         float w = m.BodySize.X, l = m.BodySize.Z;
-        var (roofY, cabinZ, cabinLength) = CarBodies.RoofOf(m);
-        float deckY = roofY - 0.35f, deckZ = -l / 2 + 0.25f;
+        float deckY = CarBodies.RoofOf(m).roofY - 0.35f, deckZ = -l / 2 + 0.25f;
 
         var misc = root.CreateChild("Misc");
         misc.CreateChild("None");
@@ -44,7 +43,6 @@ public static partial class CarTemplates
             foreach (float x in new[] { -0.36f, -0.24f, 0.24f, 0.36f }) Pipe(b, new(w * x, pipeY, pipeZ), 0.04f);
         });
         ShowFirst(exhaust);
-        _ = cabinZ + cabinLength;
     }
 
     private static void Pipe(MeshBuilder b, Vector3 at, float radius) =>
@@ -83,7 +81,6 @@ public static partial class CarTemplates
         dial.Transform.LocalRotation = Rotation.Euler(-90f, 0f, 0f);
         var rpm = Needle(dial, "RPM", new Vector3(-0.08f, 0f, 0f));
         var speed = Needle(dial, "Speed", new Vector3(0.08f, 0f, 0f));
-        _ = m;
         return (wheel.Transform, rpm, speed);
     }
 
@@ -99,7 +96,7 @@ public static partial class CarTemplates
     }
 
     private static (AudioSource engine, AudioSource turbo, AudioSource fullBoost, AudioSource bov, AudioSource fullBoostBov, AudioSource backfire)
-        BuildSounds(GameObject root, CarModel m)
+        BuildSounds(GameObject root)
     {
         var bank = SoundBank.Shared;
         var sounds = root.CreateChild("Sounds");
@@ -121,7 +118,6 @@ public static partial class CarTemplates
         var bov = Source("BOV", bank.BlowOff, false, 0f, 1f);
         var fullBoostBov = Source("FullBoostBOV", bank.BlowOffHigh, false, 0f, 1f);
         var backfire = Source("Backfire", bank.Backfire, false, 0f, 1f);
-        _ = m;
         return (engine, turbo, fullBoost, bov, fullBoostBov, backfire);
     }
 

@@ -40,7 +40,7 @@ public static partial class CarTemplates
     private static void BuildCar(GameObject root, CarModel m, ModelAssets a)
     {
         root.Tag = "Player";
-        var body = root.AddComponent<RigidBody>(b => { b.Mass = m.Mass; b.AngularDrag = 0.1f; });
+        root.AddComponent<RigidBody>(b => { b.Mass = m.Mass; b.AngularDrag = 0.1f; });
         root.AddComponent<BoxCollider>(c =>
         {
             c.Center = new Vector3(0f, -0.22f, 0f);
@@ -49,13 +49,13 @@ public static partial class CarTemplates
         root.AddComponent<NetworkView>();
         root.AddComponent<AeroDrag>();
 
-        var model = BuildBody(root, m, a);
+        var model = BuildBody(root, a);
         var brakes = model.Find("BrakeLights")!;
         BuildShadowAndGlow(root, m, a);
         BuildRoof(root, m);
         BuildVariants(root, m);
         var cabin = BuildCabin(root, m);
-        var sounds = BuildSounds(root, m);
+        var sounds = BuildSounds(root);
         var backfire = BuildBackfire(root, m);
         BuildWheel(root, m, "FL", -1f, m.FrontAxle);
         BuildWheel(root, m, "FR", 1f, m.FrontAxle);
@@ -100,10 +100,9 @@ public static partial class CarTemplates
             c.RPM_dash = cabin.rpm;
             c.Speed_dash = cabin.speed;
         });
-        _ = body;
     }
 
-    private static GameObject BuildBody(GameObject root, CarModel m, ModelAssets a)
+    private static GameObject BuildBody(GameObject root, ModelAssets a)
     {
         var model = root.CreateChild("Model");
         model.AddComponent<MeshRenderer>(r => { r.SharedMesh = a.Paint; r.SharedMaterial = a.Body; });
@@ -122,7 +121,6 @@ public static partial class CarTemplates
         var brakes = model.CreateChild("BrakeLights");
         brakes.AddComponent<MeshRenderer>(r => { r.SharedMesh = a.BrakeLights; r.SharedMaterial = BrakeMaterial; });
         brakes.SetActive(false);
-        _ = m;
         return model;
     }
 
