@@ -122,6 +122,22 @@ public class CitySceneTests
         Assert.InRange(car.Transform.Position.Y, 0.3f, 1.5f);
     }
 
+    [Fact]
+    public void LampPostInALot_StopsACarDrivenStraightAtIt()
+    {
+        using var host = City();
+        var lamp = host.Engine.Objects.First(o => o.Name == "lamp post" && o.Transform.Parent?.Owner.Name == "lot A");
+        var spawn = host.Get<Game.Multiplayer.Spawn>();
+        host.Engine.Destroy(spawn.car!);
+        // 30 m north of the lamp, facing it (south, −z).
+        spawn.Transform.Position = lamp.Transform.Position + new Vector3(0, CityLayout.SpawnPosition.Y, 30);
+        spawn.Transform.Rotation = Platform.Maths.Rotation.Euler(0, 180, 0);
+        spawn.SpawnCar(0);
+        var car = spawn.car!.GetComponent<Car>()!;
+        host.Hold(Key.W).Steps(300);
+        Assert.True(car.Transform.Position.Z > lamp.Transform.Position.Z, $"the car went through the lamp post: car {car.Transform.Position}, lamp {lamp.Transform.Position}");
+    }
+
     [Theory]
     [InlineData(PlatformKind.LinuxDesktop, false)]
     [InlineData(PlatformKind.WindowsDesktop, false)]
