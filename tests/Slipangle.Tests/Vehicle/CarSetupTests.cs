@@ -119,6 +119,45 @@ public class CarSetupTests
         Assert.False(car.Owner.Find("neon")!.ActiveSelf);
     }
 
+    private static Car Variant(CarScene s, string name, Action<Car> tweak)
+    {
+        var template = new Template(name, root =>
+        {
+            CarCatalog.Templates[1].BuildInto(root);
+            tweak(root.GetComponent<Car>()!);
+        });
+        var car = s.Engine.Instantiate(template, new Vector3(12f, 1f, 0f), Quaternion.Identity).GetComponent<Car>()!;
+        return car;
+    }
+
+    [Fact]
+    public void Startup_ComputerDriver_ScalesEachRatio_AndShiftsAutomatically()
+    {
+        using var s = CarScene.Flat(0);
+        var bot = Variant(s, "Bot", c => { c.AI = true; c.AutoGearBox = false; c.gears = [3f, 2f, 1.5f, 1.2f, 1f, 0.8f]; });
+        s.Host.Steps(4);
+        Assert.True(bot.AutoGearBox);
+        Assert.InRange(bot.gears[0], 2.79f, 3.21f);
+        Assert.InRange(bot.gears[1], 1.86f, 2.14f);
+        Assert.NotEqual(bot.gears[0] / 3f, bot.gears[1] / 2f);
+        Assert.Equal(1, bot.gear);
+    }
+
+    [Fact]
+    public void Startup_RandomPaintCar_ReadsNoPaintKeys_AndPaintsBodyAndRimsApart()
+    {
+        var keys = new RecordingKeys();
+        using var s = CarScene.Flat(0, keys: keys);
+        s.Host.Steps(1);
+        keys.Reads.Clear();
+        var car = Variant(s, "Taxi", c => c.random_car = true);
+        s.Host.Steps(1);
+        Assert.DoesNotContain(keys.Reads, k => k.StartsWith("Taxi"));
+        Assert.NotEqual(car.BodyColor, car.RimsColor);
+        foreach (var c in new[] { car.BodyColor, car.RimsColor })
+            Assert.All(new[] { c.r, c.g, c.b }, v => Assert.InRange(v, 0f, 1f));
+    }
+
     [Fact]
     public void Startup_Online_OwnCarAnnouncesOnce_RemoteCopyTurnsPassive()
     {
