@@ -96,6 +96,8 @@ public static class WindowRun
             renderer.EndFrame();
             if (last) break;
         }
+        // --report: what the run ended with.
+        if (cl.ReportFile != null && !Report.Collect(engine).WriteTo(cl.ReportFile)) return 1;
         return 0;
     }
 
