@@ -14,16 +14,19 @@ public static class CarEffects
     /// <summary>Tyre smoke hung under each wheel; puffs by the wheel's own slip.</summary>
     public static Template Smoke { get; } = new("smoke", root =>
     {
-        root.AddComponent<ParticleEmitter>(e =>
+        // Puffs rise from the contact patch whichever way the car points.
+        var puff = root.CreateChild("puff");
+        puff.Transform.LocalRotation = Rotation.Euler(-90f, 0f, 0f);
+        puff.AddComponent<ParticleEmitter>(e =>
         {
             e.Lifetime = 1.8f;
-            e.StartSize = 0.7f;
-            e.EndSize = 3.6f;
-            e.StartColor = new Color(0.86f, 0.86f, 0.88f, 0.35f);
+            e.StartSize = 0.9f;
+            e.EndSize = 4f;
+            e.StartColor = new Color(0.86f, 0.86f, 0.88f, 0.3f);
             e.EndColor = new Color(0.92f, 0.92f, 0.94f, 0f);
-            e.Speed = 0.8f;
-            e.Spread = 0.9f;
-            e.Gravity = 0.6f;
+            e.Speed = 0.7f;
+            e.Spread = 1.1f;
+            e.Gravity = 0.3f;
             e.MaxParticles = 220;
         });
         root.AddComponent<TyreSmoke>();

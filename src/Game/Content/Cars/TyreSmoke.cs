@@ -22,7 +22,7 @@ public sealed class TyreSmoke : Component
     protected override void OnStart()
     {
         _wheel = Transform.Parent?.Owner.GetComponent<WheelCollider>();
-        _emitter = GetComponent<ParticleEmitter>();
+        _emitter = Owner.GetComponentInChildren<ParticleEmitter>();
     }
 
     protected override void OnStep()
