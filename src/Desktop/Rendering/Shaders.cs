@@ -3,10 +3,11 @@ namespace Slipangle.Desktop.Rendering;
 /// <summary>GLSL 330 sources of the scene, sky and post-process passes.</summary>
 internal static class Shaders
 {
-    // Light is worked out per vertex (the models are low-poly and flat-faced, and software
-    // rasterisers pay per pixel); fog stays per pixel because ground quads are large.
+    // Light is worked out per vertex (the models are low-poly and flat-faced) and few values go
+    // to the pixels: a software rasteriser pays for every interpolated value, and that, not the
+    // arithmetic, was most of the frame. Fog uses the view depth, which interpolates exactly
+    // across big ground triangles. TEXTURED is defined for materials with a picture.
     public const string LitVertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -14,61 +15,63 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
+        uniform vec3 viewForward;
         uniform float gloss;
+        uniform float emission;
         uniform float unlit;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragLight;
-        out vec3 fragSpecular;
+        out vec4 fragSpecularDepth;
+        #ifdef TEXTURED
+        out vec2 fragTexCoord;
+        #endif
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec3 l = -sunDir;
             float diffuse = max(dot(n, l), 0.0);
             // Sky light from above, a little bounce from below.
             float hemi = 0.7 + 0.3 * n.y;
-            vec3 v = normalize(viewPos - fragPosition);
+            vec3 v = normalize(viewPos - position);
             vec3 h = normalize(l + v);
             float spec = diffuse > 0.0 ? gloss * pow(max(dot(n, h), 0.0), mix(8.0, 48.0, gloss)) : 0.0;
-            // Fresnel-like sheen on glossy paint at grazing angles.
+            // A sheen on glossy paint at grazing angles.
             float rim = gloss * pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.35;
-            fragLight = mix(ambient * hemi + sunColor * diffuse, vec3(1.0), unlit);
-            fragSpecular = (sunColor * spec * 0.6 + ambient * rim) * (1.0 - unlit);
+            vec3 light = mix(ambient * hemi + sunColor * diffuse, vec3(1.0), unlit) + emission;
+            vec4 base = colDiffuse * vertexColor;
+            fragColor = vec4(base.rgb * light, base.a);
+            fragSpecularDepth = vec4((sunColor * spec * 0.6 + ambient * rim) * (1.0 - unlit), dot(position - viewPos, viewForward));
+            #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord;
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string LitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragLight;
-        in vec3 fragSpecular;
+        in vec4 fragSpecularDepth;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
+        #endif
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform float emission;
         uniform float exposure;
-        uniform float textured;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = colDiffuse * fragColor;
-            if (textured > 0.5) base *= texture(texture0, fragTexCoord);
-            vec3 color = base.rgb * (fragLight + emission) + fragSpecular;
-            vec3 d = viewPos - fragPosition;
-            float fog = clamp((sqrt(dot(d, d)) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            vec4 base = fragColor;
+            #ifdef TEXTURED
+            base *= texture(texture0, fragTexCoord);
+            #endif
+            vec3 color = base.rgb + fragSpecularDepth.rgb;
+            float fog = clamp((fragSpecularDepth.w - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             color = mix(color, fogColor, fog * (2.0 - fog));
             if (exposure > 0.0)
             {
@@ -79,6 +82,10 @@ internal static class Shaders
             finalColor = vec4(color, base.a);
         }
         """;
+
+    /// <summary>A shader source with its version line and switches.</summary>
+    public static string Variant(string source, bool textured) =>
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + source;
 
     /// <summary>Edge smoothing of the finished picture (an FXAA-style pass over the off-screen image).</summary>
     public const string PostFragment = """
