@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slipangle.Game.Cameras;
+using Slipangle.Game.Content.Sounds;
 using Slipangle.Game.Scoring;
 using Slipangle.Game.Shell;
 using Slipangle.Platform.Audio;
@@ -59,7 +60,7 @@ public static class CityHud
         o.AddComponent<random_song>(m => { m.audio = source; m.lowpass = filter; m.Songs = Songs(); });
     }
 
-    private static SoundClip[] Songs() => [];
+    private static SoundClip[] Songs() => SoundBank.Shared.Songs.ToArray();
 
     private static PhotoCamera Photo(GameObject camera)
     {
