@@ -53,7 +53,8 @@ public static class CityPickups
 
     private static Template Pickup(string name, Mesh mesh)
     {
-        var material = new Material(name, Color.White, Shading.Unlit) { Transparent = true, Emission = 0.5f };
+        // The pickup tint is mid grey; the glow brings the coin back to full brightness and a little over.
+        var material = new Material(name, Color.White, Shading.Unlit) { Transparent = true, Emission = 1.3f };
         // Starts invisible: the pickup fades in toward full opacity.
         material.SetColor("_TintColor", new Color(0.5f, 0.5f, 0.5f, 0f));
         return new Template(name, root =>
