@@ -158,4 +158,23 @@ public class CarDamageTests
                 Assert.True(Math.Min(a, 360f - a) <= limit + 1e-3f);
         }
     }
+
+    [Fact]
+    public void DrivingIntoAWall_MakesACrashEffectAndDentsTheFront()
+    {
+        using var s = CarScene.Flat(2, extra: e =>
+        {
+            var wall = e.Create("Wall");
+            wall.Transform.Position = new Vector3(0f, 1f, 45f);
+            wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(20f, 2f, 1f));
+        });
+        var before = s.Car.body_mesh!.SharedMesh!.VertexSpan.ToArray();
+        for (int i = 0; i < 400 && s.Engine.All<CrashFX>().Count == 0; i++) s.Drive(1, (c, _) => c.ThrottleValue = 1f);
+        Assert.NotEmpty(s.Engine.All<CrashFX>());
+        var after = s.Car.body_mesh.Mesh!.VertexSpan.ToArray();
+        var moved = Enumerable.Range(0, before.Length).Where(i => before[i] != after[i]).ToList();
+        Assert.NotEmpty(moved);
+        // Only the nose is hit: every moved vertex lies in the front half of the body.
+        Assert.All(moved, i => Assert.True(before[i].Z > 0f));
+    }
 }
