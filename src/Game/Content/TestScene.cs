@@ -29,6 +29,7 @@ public static class TestScene
         Buildings(engine);
         Trees(engine);
         Car(engine);
+        Props(engine);
         Hud(engine);
     }
 
@@ -148,6 +149,52 @@ public static class TestScene
         car.CreateChild("Label", new Vector3(0, 2.2f, 0)).AddComponent<TextMesh>(t => { t.Text = "TEST CAR"; t.CharacterSize = 0.35f; });
     }
 
+    /// <summary>A chevron sign (a picture) and a glass shelter (see-through) beside the street.</summary>
+    private static void Props(Engine engine)
+    {
+        var sign = engine.Create("Chevron Sign");
+        sign.Transform.Position = new Vector3(-5.4f, 0.16f, 3f);
+        sign.Transform.Rotation = Rotation.Euler(0, 250, 0);
+        var post = new MeshBuilder().Cylinder(new Vector3(-0.9f, 0.8f, 0.05f), Vector3.UnitY, 0.05f, 1.6f, 6, Color.Bytes(120, 120, 126))
+            .Cylinder(new Vector3(0.9f, 0.8f, 0.05f), Vector3.UnitY, 0.05f, 1.6f, 6, Color.Bytes(120, 120, 126)).Build("sign posts");
+        sign.AddComponent<MeshRenderer>(r => { r.SharedMesh = post; r.SharedMaterial = new Material("posts", Color.White) { Gloss = 0.4f }; });
+        var board = new MeshBuilder().Quad(new Vector3(0, 1.9f, 0), new Vector3(1.1f, 0, 0), new Vector3(0, 0.45f, 0), Color.White).Build("sign board");
+        sign.CreateChild("Board").AddComponent<MeshRenderer>(r =>
+        {
+            r.SharedMesh = board;
+            r.SharedMaterial = new Material("chevrons", Color.White) { MainTexture = Chevrons(), Gloss = 0.3f };
+        });
+
+        var shelter = engine.Create("Shelter");
+        shelter.Transform.Position = new Vector3(-7.6f, 0.16f, -5f);
+        var frame = new MeshBuilder().Box(new Vector3(0, 2.3f, 0), new Vector3(1.6f, 0.08f, 3.2f), Color.Bytes(70, 74, 80))
+            .Box(new Vector3(-0.75f, 1.15f, 1.55f), new Vector3(0.08f, 2.3f, 0.08f), Color.Bytes(70, 74, 80))
+            .Box(new Vector3(-0.75f, 1.15f, -1.55f), new Vector3(0.08f, 2.3f, 0.08f), Color.Bytes(70, 74, 80)).Build("shelter frame");
+        shelter.AddComponent<MeshRenderer>(r => { r.SharedMesh = frame; r.SharedMaterial = new Material("steel", Color.White) { Gloss = 0.5f }; });
+        var pane = new MeshBuilder().Box(new Vector3(-0.75f, 1.2f, 0), new Vector3(0.03f, 2.1f, 3.0f), Color.White).Build("shelter glass");
+        shelter.CreateChild("Glass").AddComponent<MeshRenderer>(r =>
+        {
+            r.SharedMesh = pane;
+            r.SharedMaterial = new Material("glass", Color.Bytes(170, 210, 235, 90)) { Transparent = true, Gloss = 1f };
+        });
+    }
+
+    /// <summary>Red and white chevrons pointing right, 64×32.</summary>
+    public static Texture Chevrons()
+    {
+        const int w = 64, h = 32;
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                // Stripes slanting toward the middle row make the arrow heads.
+                bool white = ((x + Math.Abs(y - h / 2 + 0.5f)) % 16 + 16) % 16 < 6;
+                int i = (y * w + x) * 4;
+                px[i] = 255; px[i + 1] = white ? (byte)255 : (byte)30; px[i + 2] = white ? (byte)255 : (byte)36; px[i + 3] = 255;
+            }
+        return new Texture("chevrons", w, h, px);
+    }
+
     private static void Hud(Engine engine)
     {
         var canvas = engine.Create("Canvas");
@@ -156,6 +203,10 @@ public static class TestScene
         var title = canvas.CreateChild("Title");
         title.AddComponent<UiRect>().At(new Vector2(0, 1), new Vector2(32, -24), new Vector2(600, 48));
         title.AddComponent<UiText>(t => { t.Text = "Slipangle · test scene"; t.FontSize = 34; t.Bold = true; t.Alignment = TextAlign.Left; });
+
+        var icon = canvas.CreateChild("Icon");
+        icon.AddComponent<UiRect>().At(new Vector2(0, 1), new Vector2(32, -80), new Vector2(64, 32));
+        icon.AddComponent<UiImage>(i => i.Picture = Chevrons());
 
         var gauge = canvas.CreateChild("Gauge");
         gauge.AddComponent<UiRect>().At(new Vector2(1, 0), new Vector2(-40, 40), new Vector2(180, 180));

@@ -64,6 +64,16 @@ public class MeshBuilderTests
     }
 
     [Fact]
+    public void Quad_TextureCoordinates_StartAtTheTopLeftLikePictureRows()
+    {
+        var mesh = new MeshBuilder().Quad(Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Grey).Build("sign");
+
+        var v = mesh.VertexSpan;
+        for (int i = 0; i < v.Length; i++)
+            Assert.Equal(new Vector2(v[i].X > 0 ? 1 : 0, v[i].Y > 0 ? 0 : 1), mesh.Uv![i]);
+    }
+
+    [Fact]
     public void Part_PlacesPrimitives_AndMirroringKeepsFacesOutward()
     {
         var b = new MeshBuilder();

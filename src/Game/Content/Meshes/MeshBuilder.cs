@@ -10,6 +10,7 @@ namespace Slipangle.Game.Content.Meshes;
 /// its triangles are wound outward from its own centre: front faces are clockwise seen from outside,
 /// which is what <see cref="Mesh.RecalculateNormals"/> and the renderer's culling expect.
 /// Flat primitives get their own vertices per face (hard edges); smooth ones share vertices.
+/// Texture coordinates run like a picture's rows: (0, 0) is the top-left of a quad seen from its front.
 /// </summary>
 /// <example>
 /// <code>
@@ -69,9 +70,9 @@ public sealed class MeshBuilder
     /// <summary>One triangle, front face clockwise a→b→c seen from the front.</summary>
     public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
     {
-        int i = AddVertex(a, color, new Vector2(0, 0));
-        int j = AddVertex(b, color, new Vector2(0, 1));
-        int k = AddVertex(c, color, new Vector2(1, 1));
+        int i = AddVertex(a, color, new Vector2(0, 1));
+        int j = AddVertex(b, color, new Vector2(0, 0));
+        int k = AddVertex(c, color, new Vector2(1, 0));
         AddTriangle(i, j, k);
         return this;
     }
@@ -79,10 +80,10 @@ public sealed class MeshBuilder
     /// <summary>A quad with corners a→b→c→d clockwise seen from the front (e.g. bottom-left, top-left, top-right, bottom-right).</summary>
     public MeshBuilder Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
     {
-        int i = AddVertex(a, color, new Vector2(0, 0));
-        int j = AddVertex(b, color, new Vector2(0, 1));
-        int k = AddVertex(c, color, new Vector2(1, 1));
-        int l = AddVertex(d, color, new Vector2(1, 0));
+        int i = AddVertex(a, color, new Vector2(0, 1));
+        int j = AddVertex(b, color, new Vector2(0, 0));
+        int k = AddVertex(c, color, new Vector2(1, 0));
+        int l = AddVertex(d, color, new Vector2(1, 1));
         AddTriangle(i, j, k);
         AddTriangle(i, k, l);
         return this;
@@ -290,7 +291,7 @@ public sealed class MeshBuilder
         int first = _vertices.Count;
         for (int r = 0; r <= rings; r++)
             for (int s = 0; s <= segments; s++)
-                AddVertex(At(r, s), color, new Vector2((float)s / segments, (float)r / rings));
+                AddVertex(At(r, s), color, new Vector2((float)s / segments, 1f - (float)r / rings));
         int stride = segments + 1;
         for (int r = 0; r < rings; r++)
             for (int s = 0; s < segments; s++)
@@ -376,9 +377,9 @@ public sealed class MeshBuilder
     {
         var wa = Transform(a);
         if (Vector3.Cross(Transform(b) - wa, Transform(c) - wa).LengthSquared() < DegenerateArea) return;
-        int i = AddVertex(a, color, new Vector2(0, 0));
-        int j = AddVertex(b, color, new Vector2(0, 1));
-        int k = AddVertex(c, color, new Vector2(1, 1));
+        int i = AddVertex(a, color, new Vector2(0, 1));
+        int j = AddVertex(b, color, new Vector2(0, 0));
+        int k = AddVertex(c, color, new Vector2(1, 0));
         AddOutward(i, j, k, Transform(insideLocal));
     }
 
@@ -389,10 +390,10 @@ public sealed class MeshBuilder
         var area = Vector3.Cross(Transform(b) - wa, Transform(c) - wa).LengthSquared()
                    + Vector3.Cross(Transform(c) - wa, Transform(d) - wa).LengthSquared();
         if (area < DegenerateArea) return;
-        int i = AddVertex(a, color, new Vector2(0, 0));
-        int j = AddVertex(b, color, new Vector2(0, 1));
-        int k = AddVertex(c, color, new Vector2(1, 1));
-        int l = AddVertex(d, color, new Vector2(1, 0));
+        int i = AddVertex(a, color, new Vector2(0, 1));
+        int j = AddVertex(b, color, new Vector2(0, 0));
+        int k = AddVertex(c, color, new Vector2(1, 0));
+        int l = AddVertex(d, color, new Vector2(1, 1));
         var inside = Transform(insideLocal);
         var centroid = (_vertices[i] + _vertices[j] + _vertices[k] + _vertices[l]) / 4f;
         var outward = centroid - inside;
