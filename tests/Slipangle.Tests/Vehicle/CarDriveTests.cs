@@ -1,5 +1,7 @@
 using System.Numerics;
 using Slipangle.Game.Vehicle;
+using Slipangle.Platform.Core;
+using Slipangle.Platform.Input;
 using Slipangle.Platform.Network;
 using Slipangle.Platform.Physics;
 
@@ -190,5 +192,19 @@ public class CarDriveTests
         using var s = Ready(2);
         s.Drive(20, (c, _) => c.ThrottleValue = 1f);
         Assert.Equal(0, ((OfflineClient)s.Engine.Network).CallsSent);
+    }
+
+    [Theory]
+    [InlineData(PlatformKind.WindowsDesktop, 1f)]
+    [InlineData(PlatformKind.LinuxDesktop, 1f)]
+    [InlineData(PlatformKind.MacDesktop, 1f)]
+    [InlineData(PlatformKind.Android, 0f)]
+    [InlineData(PlatformKind.IOS, 0f)]
+    public void EveryDesktopKeyboardDrives_PhonesUseTheirOwnControls(PlatformKind platform, float throttle)
+    {
+        using var s = CarScene.Flat(2, platform: platform);
+        s.Host.Hold(Key.W);
+        s.Host.Steps(5);
+        Assert.Equal(throttle, s.Car.ThrottleValue);
     }
 }
