@@ -122,6 +122,24 @@ public class CitySceneTests
         Assert.InRange(car.Transform.Position.Y, 0.3f, 1.5f);
     }
 
+    [Theory]
+    [InlineData(true, -160f, -4f, true)]
+    [InlineData(false, 240f, -4f, true)]
+    [InlineData(true, -160f, 10f, false)] // on the walk of the blocks beside it
+    public void GridRoad_IsAnOpenStraightLongerThan600m(bool alongX, float line, float offset, bool open)
+    {
+        using var host = City();
+        host.Steps(1);
+        var body = host.Get<Car>().GetComponent<Platform.Physics.RigidBody>();
+        // A lane off the centre line (clear of the pickups), at bumper height.
+        float lane = line + offset, from = -CityLayout.Edge + 1, length = 2 * CityLayout.Edge - 2;
+        var origin = alongX ? new Vector3(from, 0.6f, lane) : new Vector3(lane, 0.6f, from);
+        var dir = alongX ? Vector3.UnitX : Vector3.UnitZ;
+        Assert.True(length >= 600f);
+        bool blocked = host.Engine.Physics.RayCast(origin, dir, length, out var hit, body);
+        Assert.True(blocked != open, $"blocked {blocked} at {hit.Point}: {hit.Collider?.Owner.Name}");
+    }
+
     [Fact]
     public void LampPostInALot_StopsACarDrivenStraightAtIt()
     {
