@@ -59,8 +59,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private void DrawStatic(Engine engine, CameraView view)
     {
         int limit = engine.Quality.TextureLimit;
-        // Small batches (props, houses) before big ones (the ground), for the same reason.
-        foreach (var batch in _static.Batches.OrderBy(b => b.Radius))
+        foreach (var batch in _static.Batches)
         {
             if (!view.MayShow(batch.Center, batch.Radius)) continue;
             DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity, limit);

@@ -27,9 +27,11 @@ internal sealed class StaticBatches : IDisposable
         long signature = Signature(statics);
         if (signature == _signature) return;
         _signature = signature;
-        Dispose();
+        Clear();
         foreach (var group in statics.GroupBy(r => r.SharedMaterial!, ReferenceEqualityComparer.Instance))
             Merge((Material)group.Key!, group);
+        // Small batches (props, houses) draw before big ones (the ground), so less is shaded twice.
+        _batches.Sort((a, b) => a.Radius.CompareTo(b.Radius));
         foreach (var r in statics) _members.Add(r);
     }
 
@@ -118,10 +120,12 @@ internal sealed class StaticBatches : IDisposable
         }
     }
 
-    public void Dispose()
+    private void Clear()
     {
         foreach (var b in _batches) b.Mesh.Dispose();
         _batches.Clear();
         _members.Clear();
     }
+
+    public void Dispose() => Clear();
 }
