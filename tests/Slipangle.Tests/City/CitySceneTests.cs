@@ -172,6 +172,24 @@ public class CitySceneTests
     }
 
     [Fact]
+    public void Phone_GasButtonHeldAndTilt_DriveTheCar()
+    {
+        using var host = City(PlatformKind.Android);
+        var car = host.Get<Car>();
+        var script = InputScript.Parse("1 press 890 95\n1 tilt 0.05\n250 release 890 95");
+        // Short enough that the gentle right turn stays clear of the kerb.
+        for (int i = 0; i < 100; i++)
+        {
+            script.Feed(host.Engine);
+            host.Steps(1);
+        }
+        Assert.Equal(1f, car.ThrottleValue);
+        Assert.Equal(0.1f, car.SteerValue, 4);
+        Assert.True(car.Speed > 10f, $"Speed {car.Speed}");
+        Assert.True(car.Transform.Position.X > CityLayout.SpawnPosition.X + 5f);
+    }
+
+    [Fact]
     public void PauseButton_OpensMenu_ResumeClosesIt()
     {
         using var host = City();
