@@ -141,7 +141,7 @@ public class CitySceneTests
     }
 
     [Fact]
-    public void LampPostInALot_StopsACarDrivenStraightAtIt()
+    public void LampPostInALot_StopsACarDrivenStraightAtIt_WithACrash()
     {
         using var host = City();
         var lamp = host.Engine.Objects.First(o => o.Name == "lamp post" && o.Transform.Parent?.Owner.Name == "lot A");
@@ -152,8 +152,16 @@ public class CitySceneTests
         spawn.Transform.Rotation = Platform.Maths.Rotation.Euler(0, 180, 0);
         spawn.SpawnCar(0);
         var car = spawn.car!.GetComponent<Car>()!;
-        host.Hold(Key.W).Steps(300);
+        var fxName = car.crash_fx!.Name + Template.CopySuffix;
+        bool crashed = false;
+        host.Hold(Key.W);
+        for (int i = 0; i < 300; i++)
+        {
+            host.Steps(1);
+            crashed |= host.Engine.Find(fxName) != null;
+        }
         Assert.True(car.Transform.Position.Z > lamp.Transform.Position.Z, $"the car went through the lamp post: car {car.Transform.Position}, lamp {lamp.Transform.Position}");
+        Assert.True(crashed, "hitting the lamp post threw no crash effect");
     }
 
     [Theory]
