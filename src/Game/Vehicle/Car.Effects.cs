@@ -59,6 +59,8 @@ public sealed partial class Car
         Backfire.Emit(1);
         if (Backfire.Transform.ChildCount > 0)
             Backfire.Transform.GetChild(0).Owner.GetComponent<ParticleEmitter>()?.Emit(1);
+        // The branch has just ducked the engine to 0.3; the pop follows it.
+        BackfireSound.Volume = RevEngineSound.Volume;
         BackfireSound.Play();
     }
 }

@@ -104,10 +104,13 @@ public class CarEffectsTests
         var car = s.Car;
         var second = car.Backfire.Transform.GetChild(0).Owner.GetComponent<ParticleEmitter>()!;
         car.LaunchControl = true;
+        car.BackfireSound.Volume = 0.77f;
         s.Drive(300, (c, _) => { c.WaitMode = true; c.ThrottleValue = 1f; });
         Assert.True(second.Emitted > 0);
         Assert.True(car.Backfire.Emitted >= second.Emitted);
         Assert.True(car.BackfireSound.PlayCount > 0);
+        // Launch pops sound at the ducked engine volume, not whatever the last pop left.
+        Assert.Equal(0.3f, car.BackfireSound.Volume);
     }
 
     [Fact]
