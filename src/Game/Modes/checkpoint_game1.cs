@@ -39,7 +39,7 @@ public sealed class checkpoint_game1 : Component
         {
             Keys.SetInt("Cash", Keys.GetInt("Cash") + reward);
             text_timer = 3f;
-            if (UI_Reward != null) UI_Reward.Text = "+" + reward.ToString("F0") + "$";
+            if (UI_Reward != null) UI_Reward.SetNumber(reward, "F0", "+", "$");
         }
         float x = Random.RangeInclusive(-radiusX, radiusX - 1);
         float z = Random.RangeInclusive(-radiusY, radiusY - 1);
@@ -54,7 +54,7 @@ public sealed class checkpoint_game1 : Component
         if (timer >= 0f)
         {
             timer -= 0.02f;
-            if (UI_Timer != null) UI_Timer.Text = timer.ToString("F2");
+            if (UI_Timer != null) UI_Timer.SetNumber(timer, "F2");
         }
         else
         {

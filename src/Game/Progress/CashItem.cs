@@ -42,7 +42,8 @@ public sealed class CashItem : Component
         }
         material.SetColor("_TintColor", new Color(0.5f, 0.5f, 0.5f, MathX.Lerp(a, 0f, 0.1f)));
         if (!info.IsAlive()) return;
-        info.Text = amount + "$";
+        // Written once: the amount is fixed by now and a fresh string every step is garbage.
+        if (info.Text.Length == 0) info.Text = amount + "$";
         info.Transform.LocalPosition += info.Transform.Up * 0.01f;
     }
 

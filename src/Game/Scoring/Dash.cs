@@ -44,7 +44,7 @@ public sealed class Dash : Component
     protected override void OnStep()
     {
         if (car == null) return;
-        if (speed != null) speed.Text = (car.Speed * 1.4f).ToString("F0");
+        if (speed != null) speed.SetNumber(car.Speed * 1.4f, "F0");
         if (power_band != null)
         {
             var size = power_band.Size;

@@ -23,8 +23,8 @@ public sealed partial class DriftScore
         var rect = BonusRect;
         if (rect != null) rect.AnchoredPosition += new Vector2(Random.Range(-2f, 2f), Random.Range(-2f, 2f));
         score_got = false;
-        if (now_score_text != null) now_score_text.Text = temp_score.ToString();
-        if (combo_text != null) combo_text.Text = "x" + combo;
+        if (now_score_text != null) now_score_text.SetNumber(temp_score);
+        if (combo_text != null) combo_text.SetNumber(combo, prefix: "x");
         timer = 3f;
         drift_timer += 0.02f;
         temp_score += 3 * combo;
@@ -35,12 +35,12 @@ public sealed partial class DriftScore
             combo_timer = 0f;
         }
         SetBonus(TierMessage(combo));
-        if (drift_timer >= 3f) SetBonus(drift_timer.ToString("F2") + " sec DRIFT!");
+        if (drift_timer >= 3f) SetBonusTime();
     }
 
     private void IdleStep()
     {
-        if (drift_timer >= 3f) SetBonus(drift_timer.ToString("F2") + " sec DRIFT!");
+        if (drift_timer >= 3f) SetBonusTime();
         if (drift_timer >= 6f) Achievement?.ShowNow("6 sec DRIFT");
         if (drift_timer >= 10f) Achievement?.ShowNow("10 sec DRIFT");
         if (drift_timer > 0f && combo == 40) Achievement?.ShowNow("UNREAL DRIFT");
@@ -65,7 +65,13 @@ public sealed partial class DriftScore
 
     private void ShowCash()
     {
-        if (cash_text != null) cash_text.Text = "Cash Earned: " + all_cash.ToString("F0") + "$";
+        if (cash_text != null) cash_text.SetNumber(all_cash, "F0", "Cash Earned: ", "$");
+    }
+
+    private void SetBonusTime()
+    {
+        bonus_text?.SetNumber(drift_timer, "F2", suffix: " sec DRIFT!");
+        bonus_a = 2f;
     }
 
     /// <summary>The message of the highest tier that <paramref name="combo"/> reaches.</summary>

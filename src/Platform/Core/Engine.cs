@@ -259,7 +259,8 @@ public sealed partial class Engine : IDisposable
     /// <summary>First live component of the type on an active object, or null.</summary>
     public T? FindObjectOfType<T>() where T : Component
     {
-        foreach (var c in All<T>())
+        // The list itself, not the interface: its enumerator is a struct and every step asks.
+        foreach (var c in ListOf<T>())
             if (c.Owner.ActiveInHierarchy) return c;
         return null;
     }
@@ -282,7 +283,7 @@ public sealed partial class Engine : IDisposable
     {
         get
         {
-            foreach (var cam in All<Camera>())
+            foreach (var cam in ListOf<Camera>())
                 if (cam.Owner.Tag == "MainCamera" && cam.IsActiveAndEnabled) return cam;
             return null;
         }
