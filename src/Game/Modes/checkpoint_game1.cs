@@ -41,8 +41,9 @@ public sealed class checkpoint_game1 : Component
             text_timer = 3f;
             if (UI_Reward != null) UI_Reward.SetNumber(reward, "F0", "+", "$");
         }
-        float x = Random.RangeInclusive(-radiusX, radiusX - 1);
-        float z = Random.RangeInclusive(-radiusY, radiusY - 1);
+        // Upper end excluded: −r .. r − 1, and a radius of 0 gives 0.
+        float x = Random.RangeExclusive(-radiusX, radiusX);
+        float z = Random.RangeExclusive(-radiusY, radiusY);
         Transform.Position = new Vector3(x, Transform.Position.Y, z);
         GameStarted = true;
         timer = 14f;
@@ -54,7 +55,8 @@ public sealed class checkpoint_game1 : Component
         if (timer >= 0f)
         {
             timer -= 0.02f;
-            if (UI_Timer != null) UI_Timer.SetNumber(timer, "F2");
+            // The last step leaves a hair below zero; it reads "0.00", not "-0.00".
+            if (UI_Timer != null) UI_Timer.SetNumber(MathF.Max(timer, 0f), "F2");
         }
         else
         {

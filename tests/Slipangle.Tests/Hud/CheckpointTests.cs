@@ -86,8 +86,11 @@ public sealed class CheckpointTests : IDisposable
         _cp.radiusX = 0;
         _cp.radiusY = 0;
         _host.Steps(1);
-        _cp.InvokeTriggerEnter(_player);
-        Assert.Equal(new Vector3(0, 2.5f, 0), _cp.Transform.Position);
+        for (int i = 0; i < 50; i++)
+        {
+            _cp.InvokeTriggerEnter(_player);
+            Assert.Equal(new Vector3(0, 2.5f, 0), _cp.Transform.Position);
+        }
     }
 
     [Fact]
@@ -102,7 +105,7 @@ public sealed class CheckpointTests : IDisposable
         Assert.InRange(_cp.UI_Reward.Color.a, 0f, 0.999f);
         _host.Steps(550);
         Assert.True(_cp.Owner.IsAlive());
-        Assert.Equal("0.00", _cp.UI_Timer.Text.Replace("-", ""));
+        Assert.Equal("0.00", _cp.UI_Timer.Text);
         _host.Steps(1);
         Assert.False(_cp.Owner.IsAlive());
         Assert.False(_cp.GameStarted);
