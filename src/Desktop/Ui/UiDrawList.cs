@@ -92,5 +92,6 @@ internal static class UiDrawList
     internal static PixelRect ToPixels(UiBox box, float scale, float screenHeight) =>
         new(box.Min.X * scale, screenHeight - box.Max.Y * scale, box.Size.X * scale, box.Size.Y * scale);
 
-    private static Color Fade(Color c, float alpha) => c with { a = c.a * Math.Clamp(alpha, 0f, 1f) };
+    // An element's own alpha above 1 shows as opaque before its group's opacity applies.
+    private static Color Fade(Color c, float alpha) => c with { a = Math.Clamp(c.a, 0f, 1f) * Math.Clamp(alpha, 0f, 1f) };
 }

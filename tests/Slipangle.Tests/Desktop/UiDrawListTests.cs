@@ -92,6 +92,23 @@ public class UiDrawListTests
     }
 
     [Fact]
+    public void TextAlphaAboveOne_IsOpaque_ThenFadesWithItsGroup()
+    {
+        using var host = TestHost.Inline(e =>
+        {
+            var canvas = e.Create("Canvas");
+            canvas.AddComponent<UiCanvas>();
+            var panel = canvas.CreateChild("Panel");
+            panel.AddComponent<UiGroup>(g => g.Alpha = 0.4f);
+            panel.CreateChild("Bonus").AddComponent<UiText>(t => { t.Text = "DRIFT!"; t.Color = new Color(1, 1, 1, 2f); });
+        });
+
+        var text = Assert.IsType<UiTextDraw>(Assert.Single(UiDrawList.Build(host.Engine, new Vector2(1280, 720))));
+
+        Assert.Equal(0.4f, text.Color.a, 3);
+    }
+
+    [Fact]
     public void Rotation_CounterClockwiseInTheGame_IsClockwiseNegativeOnTheDevice()
     {
         using var host = TestHost.Inline(e =>
