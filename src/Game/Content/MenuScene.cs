@@ -10,6 +10,7 @@ using Slipangle.Platform.Maths;
 using Slipangle.Platform.UI;
 using Slipangle.Game.Content.Scenes;
 using static Slipangle.Game.Content.Scenes.GarageUi;
+using static Slipangle.Game.Content.Ui.UiKit;
 
 namespace Slipangle.Game.Content;
 

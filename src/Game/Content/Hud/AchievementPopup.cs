@@ -4,6 +4,7 @@ using Slipangle.Platform.Core;
 using Slipangle.Platform.Maths;
 using Slipangle.Platform.Rendering;
 using Slipangle.Platform.UI;
+using Slipangle.Game.Content.Ui;
 
 namespace Slipangle.Game.Content.Hud;
 
@@ -21,12 +22,12 @@ public static class AchievementPopup
 
     public static achievements Build(GameObject canvas)
     {
-        var root = HudKit.Node(canvas, "achievement", HudKit.TopRight, new Vector2(-20, -150), new Vector2(330, 86), HudKit.TopRight);
+        var root = UiKit.Node(canvas, "achievement", UiKit.TopRight, new Vector2(-20, -150), new Vector2(330, 86), UiKit.TopRight);
         root.AddComponent<UiGroup>(g => g.Alpha = 0);
         root.AddComponent<UiImage>(i => { i.Color = HudKit.Panel; i.Shape = ImageShape.Rounded; i.CornerRadius = 14; });
-        var icon = HudKit.Image(root, "icon", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(60, 60), Color.White, ImageShape.Rounded, new Vector2(0, 0.5f));
-        var name = HudKit.Text(root, "name", new Vector2(0, 1), new Vector2(88, -12), new Vector2(230, 30), "", 24, Color.White, TextAlign.Left, true, new Vector2(0, 1));
-        var prize = HudKit.Text(root, "prize", new Vector2(0, 0), new Vector2(88, 12), new Vector2(230, 30), "", 22, HudKit.Accent, TextAlign.Left, true, new Vector2(0, 0));
+        var icon = UiKit.Image(root, "icon", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(60, 60), Color.White, ImageShape.Rounded, pivot: new Vector2(0, 0.5f));
+        var name = UiKit.Text(root, "name", new Vector2(0, 1), new Vector2(88, -12), new Vector2(230, 30), "", 24, Color.White, align: TextAlign.Left, bold: true, pivot: new Vector2(0, 1));
+        var prize = UiKit.Text(root, "prize", new Vector2(0, 0), new Vector2(88, 12), new Vector2(230, 30), "", 22, HudKit.Accent, align: TextAlign.Left, bold: true, pivot: new Vector2(0, 0));
         var icons = Entries.Select(e => Badge(e.Icon)).ToArray();
         return root.AddComponent<achievements>(a =>
         {

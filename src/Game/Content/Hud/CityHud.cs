@@ -8,6 +8,7 @@ using Slipangle.Platform.Core;
 using Slipangle.Platform.Maths;
 using Slipangle.Platform.Rendering;
 using Slipangle.Platform.UI;
+using Slipangle.Game.Content.Ui;
 
 namespace Slipangle.Game.Content.Hud;
 
@@ -23,7 +24,7 @@ public static class CityHud
 {
     public static CityHudParts Build(Engine engine, GameObject camera)
     {
-        var canvas = HudKit.Canvas(engine, "HUD", 0);
+        var canvas = UiKit.Canvas(engine, "HUD", 0);
         var popup = AchievementPopup.Build(canvas);
         var score = DriftPanel.Build(canvas, popup);
         var (timer, reward) = CheckpointTexts(canvas);
@@ -37,8 +38,8 @@ public static class CityHud
 
     private static (UiText Timer, UiText Reward) CheckpointTexts(GameObject canvas)
     {
-        var timer = HudKit.Text(canvas, "checkpoint timer", HudKit.TopLeft, new Vector2(24, -84), new Vector2(220, 44), "", 36, HudKit.Accent, TextAlign.Left, true, HudKit.TopLeft);
-        var reward = HudKit.Text(canvas, "checkpoint reward", HudKit.TopLeft, new Vector2(24, -128), new Vector2(220, 36), "", 30, Color.Bytes(120, 255, 140), TextAlign.Left, true, HudKit.TopLeft);
+        var timer = UiKit.Text(canvas, "checkpoint timer", UiKit.TopLeft, new Vector2(24, -84), new Vector2(220, 44), "", 36, HudKit.Accent, align: TextAlign.Left, bold: true, pivot: UiKit.TopLeft);
+        var reward = UiKit.Text(canvas, "checkpoint reward", UiKit.TopLeft, new Vector2(24, -128), new Vector2(220, 36), "", 30, Color.Bytes(120, 255, 140), align: TextAlign.Left, bold: true, pivot: UiKit.TopLeft);
         return (timer, reward);
     }
 

@@ -3,6 +3,7 @@ using Slipangle.Game.Scoring;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Maths;
 using Slipangle.Platform.UI;
+using Slipangle.Game.Content.Ui;
 
 namespace Slipangle.Game.Content.Hud;
 
@@ -14,33 +15,33 @@ public static class DashboardPanel
 {
     public static Dash Build(GameObject canvas)
     {
-        var root = HudKit.Node(canvas, "dashboard", HudKit.BottomRight, new Vector2(-24, 20), new Vector2(300, 230), HudKit.BottomRight);
-        var gauge = HudKit.Node(root, "rev gauge", HudKit.BottomRight, new Vector2(0, 0), new Vector2(220, 220), HudKit.BottomRight);
-        HudKit.Image(gauge, "face", HudKit.Centre, Vector2.Zero, new Vector2(206, 206), HudKit.Panel, ImageShape.Circle);
-        var track = HudKit.Image(gauge, "rev track", HudKit.Centre, Vector2.Zero, new Vector2(196, 196), new Color(1, 1, 1, 0.16f), ImageShape.Ring);
+        var root = UiKit.Node(canvas, "dashboard", UiKit.BottomRight, new Vector2(-24, 20), new Vector2(300, 230), UiKit.BottomRight);
+        var gauge = UiKit.Node(root, "rev gauge", UiKit.BottomRight, new Vector2(0, 0), new Vector2(220, 220), UiKit.BottomRight);
+        UiKit.Image(gauge, "face", UiKit.Centre, Vector2.Zero, new Vector2(206, 206), HudKit.Panel, ImageShape.Circle);
+        var track = UiKit.Image(gauge, "rev track", UiKit.Centre, Vector2.Zero, new Vector2(196, 196), new Color(1, 1, 1, 0.16f), ImageShape.Ring);
         Sweep(track, 0.75f, 0.12f);
-        var red = HudKit.Image(gauge, "rev limit", HudKit.Centre, Vector2.Zero, new Vector2(196, 196), HudKit.AccentHot.WithAlpha(0.55f), ImageShape.Ring);
+        var red = UiKit.Image(gauge, "rev limit", UiKit.Centre, Vector2.Zero, new Vector2(196, 196), HudKit.AccentHot.WithAlpha(0.55f), ImageShape.Ring);
         // The last eighth of the sweep is the red zone (pitch above 1.25).
         Sweep(red, 0.125f, 0.12f, start: 225f + 270f * (5f / 6f));
-        var revs = HudKit.Image(gauge, "rev fill", HudKit.Centre, Vector2.Zero, new Vector2(196, 196), HudKit.Accent, ImageShape.Ring);
+        var revs = UiKit.Image(gauge, "rev fill", UiKit.Centre, Vector2.Zero, new Vector2(196, 196), HudKit.Accent, ImageShape.Ring);
         Sweep(revs, 0f, 0.12f);
-        var speed = HudKit.Text(gauge, "speed", HudKit.Centre, new Vector2(0, 14), new Vector2(160, 64), "0", 58, Color.White, bold: true);
-        var unit = HudKit.Text(gauge, "unit", HudKit.Centre, new Vector2(0, -22), new Vector2(120, 22), "KM/H", 16, HudKit.Soft);
-        var gear = HudKit.Text(gauge, "gear", HudKit.Centre, new Vector2(0, -62), new Vector2(60, 44), "N", 38, HudKit.Accent, bold: true);
+        var speed = UiKit.Text(gauge, "speed", UiKit.Centre, new Vector2(0, 14), new Vector2(160, 64), "0", 58, Color.White, bold: true);
+        var unit = UiKit.Text(gauge, "unit", UiKit.Centre, new Vector2(0, -22), new Vector2(120, 22), "KM/H", 16, HudKit.Soft);
+        var gear = UiKit.Text(gauge, "gear", UiKit.Centre, new Vector2(0, -62), new Vector2(60, 44), "N", 38, HudKit.Accent, bold: true);
 
-        var throttle = HudKit.Node(root, "throttle", HudKit.BottomLeft, new Vector2(34, 80), new Vector2(16, 33));
+        var throttle = UiKit.Node(root, "throttle", UiKit.BottomLeft, new Vector2(34, 80), new Vector2(16, 33));
         throttle.Transform.LocalScale = new Vector3(1, 3, 1);
-        HudKit.Image(throttle, "throttle track", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(12, 31), new Color(1, 1, 1, 0.15f), ImageShape.Rectangle, new Vector2(0.5f, 0));
-        var band = HudKit.Image(throttle, "power band", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(12, 2), Color.Bytes(120, 230, 120), ImageShape.Rectangle, new Vector2(0.5f, 0));
-        HudKit.Text(root, "throttle label", HudKit.BottomLeft, new Vector2(42, 40), new Vector2(60, 18), "GAS", 14, HudKit.Soft);
+        UiKit.Image(throttle, "throttle track", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(12, 31), new Color(1, 1, 1, 0.15f), ImageShape.Rectangle, pivot: new Vector2(0.5f, 0));
+        var band = UiKit.Image(throttle, "power band", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(12, 2), Color.Bytes(120, 230, 120), ImageShape.Rectangle, pivot: new Vector2(0.5f, 0));
+        UiKit.Text(root, "throttle label", UiKit.BottomLeft, new Vector2(42, 40), new Vector2(60, 18), "GAS", 14, HudKit.Soft);
 
-        var dial = HudKit.Node(root, "boost dial", HudKit.TopLeft, new Vector2(0, -6), new Vector2(84, 84), HudKit.TopLeft);
-        HudKit.Image(dial, "boost face", HudKit.Centre, Vector2.Zero, new Vector2(84, 84), HudKit.Panel, ImageShape.Circle);
-        var scale = HudKit.Image(dial, "boost scale", HudKit.Centre, Vector2.Zero, new Vector2(76, 76), new Color(1, 1, 1, 0.3f), ImageShape.Ring);
+        var dial = UiKit.Node(root, "boost dial", UiKit.TopLeft, new Vector2(0, -6), new Vector2(84, 84), UiKit.TopLeft);
+        UiKit.Image(dial, "boost face", UiKit.Centre, Vector2.Zero, new Vector2(84, 84), HudKit.Panel, ImageShape.Circle);
+        var scale = UiKit.Image(dial, "boost scale", UiKit.Centre, Vector2.Zero, new Vector2(76, 76), new Color(1, 1, 1, 0.3f), ImageShape.Ring);
         Sweep(scale, 0.75f, 0.1f, start: 90f);
-        var needle = HudKit.Image(dial, "boost needle", HudKit.Centre, Vector2.Zero, new Vector2(4, 34), HudKit.AccentHot, ImageShape.Rectangle, new Vector2(0.5f, 0));
+        var needle = UiKit.Image(dial, "boost needle", UiKit.Centre, Vector2.Zero, new Vector2(4, 34), HudKit.AccentHot, ImageShape.Rectangle, pivot: new Vector2(0.5f, 0));
         needle.Owner.Transform.LocalEulerAngles = new Vector3(0, 0, 270);
-        var label = HudKit.Text(dial, "power", HudKit.Bottom, new Vector2(0, 10), new Vector2(80, 16), "BOOST", 12, HudKit.Soft);
+        var label = UiKit.Text(dial, "power", UiKit.Bottom, new Vector2(0, 10), new Vector2(80, 16), "BOOST", 12, HudKit.Soft);
 
         return root.AddComponent<Dash>(d =>
         {

@@ -3,6 +3,7 @@ using Slipangle.Game.Scoring;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Maths;
 using Slipangle.Platform.UI;
+using Slipangle.Game.Content.Ui;
 
 namespace Slipangle.Game.Content.Hud;
 
@@ -14,21 +15,21 @@ public static class DriftPanel
 {
     public static DriftScore Build(GameObject canvas, achievements popup)
     {
-        var root = HudKit.Node(canvas, "drift panel", HudKit.Top, new Vector2(0, -14), new Vector2(420, 230), HudKit.Top);
+        var root = UiKit.Node(canvas, "drift panel", UiKit.Top, new Vector2(0, -14), new Vector2(420, 230), UiKit.Top);
         var group = root.AddComponent<UiGroup>(g => g.Alpha = 0);
-        var ringOuter = HudKit.Image(root, "circle0", HudKit.Top, new Vector2(0, -8), new Vector2(132, 132), HudKit.Accent, ImageShape.Ring, HudKit.Top);
+        var ringOuter = UiKit.Image(root, "circle0", UiKit.Top, new Vector2(0, -8), new Vector2(132, 132), HudKit.Accent, ImageShape.Ring, pivot: UiKit.Top);
         ringOuter.RingThickness = 0.07f;
         ringOuter.Fill = FillMethod.Radial;
         ringOuter.FillAmount = 0.8f;
-        var ringInner = HudKit.Image(root, "circle1", HudKit.Top, new Vector2(0, -20), new Vector2(108, 108), Color.White.WithAlpha(0.8f), ImageShape.Ring, HudKit.Top);
+        var ringInner = UiKit.Image(root, "circle1", UiKit.Top, new Vector2(0, -20), new Vector2(108, 108), Color.White.WithAlpha(0.8f), ImageShape.Ring, pivot: UiKit.Top);
         ringInner.RingThickness = 0.05f;
         ringInner.Fill = FillMethod.Radial;
         ringInner.FillAmount = 0.6f;
-        HudKit.Image(root, "disc", HudKit.Top, new Vector2(0, -26), new Vector2(96, 96), HudKit.Panel, ImageShape.Circle, HudKit.Top);
-        var points = HudKit.Text(root, "now score", HudKit.Top, new Vector2(0, -58), new Vector2(200, 40), "0", 34, Color.White, bold: true, pivot: HudKit.Top);
-        var combo = HudKit.Text(root, "combo", HudKit.Top, new Vector2(62, -12), new Vector2(90, 36), "x1", 28, HudKit.Accent, TextAlign.Left, true, HudKit.Top);
-        var bonus = HudKit.Text(root, "bonus", HudKit.Top, new Vector2(0, -146), new Vector2(420, 40), "", 30, HudKit.AccentHot, bold: true, pivot: HudKit.Top);
-        var cash = HudKit.Text(root, "cash earned", HudKit.Top, new Vector2(0, -188), new Vector2(420, 28), "", 20, HudKit.Soft, pivot: HudKit.Top);
+        UiKit.Image(root, "disc", UiKit.Top, new Vector2(0, -26), new Vector2(96, 96), HudKit.Panel, ImageShape.Circle, pivot: UiKit.Top);
+        var points = UiKit.Text(root, "now score", UiKit.Top, new Vector2(0, -58), new Vector2(200, 40), "0", 34, Color.White, bold: true, pivot: UiKit.Top);
+        var combo = UiKit.Text(root, "combo", UiKit.Top, new Vector2(62, -12), new Vector2(90, 36), "x1", 28, HudKit.Accent, align: TextAlign.Left, bold: true, pivot: UiKit.Top);
+        var bonus = UiKit.Text(root, "bonus", UiKit.Top, new Vector2(0, -146), new Vector2(420, 40), "", 30, HudKit.AccentHot, bold: true, pivot: UiKit.Top);
+        var cash = UiKit.Text(root, "cash earned", UiKit.Top, new Vector2(0, -188), new Vector2(420, 28), "", 20, HudKit.Soft, pivot: UiKit.Top);
         return root.AddComponent<DriftScore>(d =>
         {
             d.Achievement = popup;

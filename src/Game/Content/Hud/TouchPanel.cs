@@ -5,6 +5,7 @@ using Slipangle.Platform.Core;
 using Slipangle.Platform.Input;
 using Slipangle.Platform.Maths;
 using Slipangle.Platform.UI;
+using Slipangle.Game.Content.Ui;
 
 namespace Slipangle.Game.Content.Hud;
 
@@ -27,23 +28,23 @@ public static class TouchPanel
 
         // Tilt mode: brakes under the left thumb, gas under the right, beside the dashboard.
         var tilt = Group(pad, "Tilt_Controls");
-        Hold(tilt, "gas", HudKit.BottomRight, new Vector2(-330, 40), "GAS", v => touch.SetThrottle(v), Gas);
-        Hold(tilt, "brake", HudKit.BottomLeft, new Vector2(40, 40), "BRAKE", v => touch.SetBrake(v), Brake);
-        Hold(tilt, "handbrake", HudKit.BottomLeft, new Vector2(40, 170), "E-BRAKE", v => touch.SetEbrake(v));
+        Hold(tilt, "gas", UiKit.BottomRight, new Vector2(-330, 40), "GAS", v => touch.SetThrottle(v), Gas);
+        Hold(tilt, "brake", UiKit.BottomLeft, new Vector2(40, 40), "BRAKE", v => touch.SetBrake(v), Brake);
+        Hold(tilt, "handbrake", UiKit.BottomLeft, new Vector2(40, 170), "E-BRAKE", v => touch.SetEbrake(v));
         // Arrow mode: steering under the left thumb, all pedals on the right.
         var arrows = Group(pad, "Arrows_Controls");
-        Hold(arrows, "left", HudKit.BottomLeft, new Vector2(40, 40), "<", v => touch.SetAxis(-v));
-        Hold(arrows, "right", HudKit.BottomLeft, new Vector2(180, 40), ">", v => touch.SetAxis(v));
-        Hold(arrows, "gas", HudKit.BottomRight, new Vector2(-330, 40), "GAS", v => touch.SetThrottle(v), Gas);
-        Hold(arrows, "brake", HudKit.BottomRight, new Vector2(-470, 40), "BRAKE", v => touch.SetBrake(v), Brake);
-        Hold(arrows, "handbrake", HudKit.BottomRight, new Vector2(-330, 170), "E-BRAKE", v => touch.SetEbrake(v));
+        Hold(arrows, "left", UiKit.BottomLeft, new Vector2(40, 40), "<", v => touch.SetAxis(-v));
+        Hold(arrows, "right", UiKit.BottomLeft, new Vector2(180, 40), ">", v => touch.SetAxis(v));
+        Hold(arrows, "gas", UiKit.BottomRight, new Vector2(-330, 40), "GAS", v => touch.SetThrottle(v), Gas);
+        Hold(arrows, "brake", UiKit.BottomRight, new Vector2(-470, 40), "BRAKE", v => touch.SetBrake(v), Brake);
+        Hold(arrows, "handbrake", UiKit.BottomRight, new Vector2(-330, 170), "E-BRAKE", v => touch.SetEbrake(v));
         var up = Group(pad, "gearbox1");
         HudKit.Button(up, "shift up", new Vector2(1, 0.5f), new Vector2(-60, 80), new Vector2(90, 70), "+", 40, click: () => touch.ShiftUp());
         var down = Group(pad, "gearbox2");
         HudKit.Button(down, "shift down", new Vector2(1, 0.5f), new Vector2(-60, -10), new Vector2(90, 70), "-", 40, click: () => touch.ShiftDown());
 
-        HudKit.Button(root, "pause", HudKit.TopLeft, new Vector2(54, -40), new Vector2(64, 52), "II", 26, click: () => touch.SetPause(), shortcut: Key.Escape);
-        HudKit.Button(root, "view", HudKit.TopLeft, new Vector2(138, -40), new Vector2(88, 52), "VIEW", 22, click: () => touch.ChangeView());
+        HudKit.Button(root, "pause", UiKit.TopLeft, new Vector2(54, -40), new Vector2(64, 52), "II", 26, click: () => touch.SetPause(), shortcut: Key.Escape);
+        HudKit.Button(root, "view", UiKit.TopLeft, new Vector2(138, -40), new Vector2(88, 52), "VIEW", 22, click: () => touch.ChangeView());
         var menu = PauseMenu(root, () => touch, photo);
 
         touch = root.AddComponent<TouchControl>(t =>
@@ -82,16 +83,16 @@ public static class TouchPanel
         menu.AddComponent<UiRect>(r => r.Fill());
         menu.AddComponent<UiImage>(i => { i.Color = new Color(0, 0, 0, 0.45f); i.Shape = ImageShape.Rectangle; });
         // Button places are part of scripted runs' contract: BACK TO MENU sits at screen (640, 252).
-        var panel = HudKit.Node(menu, "panel", HudKit.Centre, new Vector2(0, 15), new Vector2(380, 380));
+        var panel = UiKit.Node(menu, "panel", UiKit.Centre, new Vector2(0, 15), new Vector2(380, 380));
         panel.AddComponent<UiImage>(i => { i.Color = new Color(0.06f, 0.07f, 0.1f, 0.9f); i.Shape = ImageShape.Rounded; i.CornerRadius = 18; });
-        HudKit.Text(panel, "title", HudKit.Top, new Vector2(0, -14), new Vector2(300, 50), "PAUSED", 40, HudKit.Accent, bold: true);
-        HudKit.Button(panel, "resume", HudKit.Centre, new Vector2(0, 87), new Vector2(300, 60), "RESUME", 26, click: () => touch().SetPause(), color: Color.Bytes(50, 110, 70, 230));
-        HudKit.Button(panel, "free camera", HudKit.Centre, new Vector2(0, 17), new Vector2(300, 60), "FREE CAMERA (P)", 24, color: Color.Bytes(62, 72, 96, 235), click: () =>
+        UiKit.Text(panel, "title", UiKit.Top, new Vector2(0, -14), new Vector2(300, 50), "PAUSED", 40, HudKit.Accent, bold: true);
+        HudKit.Button(panel, "resume", UiKit.Centre, new Vector2(0, 87), new Vector2(300, 60), "RESUME", 26, click: () => touch().SetPause(), color: Color.Bytes(50, 110, 70, 230));
+        HudKit.Button(panel, "free camera", UiKit.Centre, new Vector2(0, 17), new Vector2(300, 60), "FREE CAMERA (P)", 24, color: Color.Bytes(62, 72, 96, 235), click: () =>
         {
             touch().SetPause();
             photo.Switch();
         });
-        HudKit.Button(panel, "back to menu", HudKit.Centre, new Vector2(0, -123), new Vector2(300, 60), "BACK TO MENU", 26, click: () => touch().BackToMenu(), color: Color.Bytes(120, 50, 40, 230));
+        HudKit.Button(panel, "back to menu", UiKit.Centre, new Vector2(0, -123), new Vector2(300, 60), "BACK TO MENU", 26, click: () => touch().BackToMenu(), color: Color.Bytes(120, 50, 40, 230));
         Scenes.ShareButton.AddTo(panel, new Vector2(0, -53));
         menu.SetActive(false);
         return menu;

@@ -3,9 +3,9 @@ using Slipangle.Game.Modes;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Input;
 using Slipangle.Platform.Maths;
-using Slipangle.Platform.Rendering;
 using Slipangle.Platform.UI;
 using static Slipangle.Game.Content.Scenes.GarageUi;
+using static Slipangle.Game.Content.Ui.UiKit;
 
 namespace Slipangle.Game.Content.Scenes;
 
@@ -16,12 +16,7 @@ public static class ClickerScene
 
     public static void Build(Engine engine)
     {
-        var cam = engine.Create("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.AddComponent<Camera>(c => c.Background = new Color(0.07f, 0.06f, 0.09f));
-        var canvas = Canvas(engine, "Clicker UI");
-        var back = Node(canvas, "Backdrop", Centre, Vector2.Zero, new Vector2(1280, 720), Centre);
-        back.AddComponent<UiImage>(i => i.Color = new Color(0.09f, 0.08f, 0.12f));
+        var canvas = FlatScreen(engine, "Clicker UI", new Color(0.07f, 0.06f, 0.09f), new Color(0.09f, 0.08f, 0.12f));
         Image(canvas, "Ring", Centre, new Vector2(0, -10), new Vector2(330, 330), new Color(1, 1, 1, 0.06f), ImageShape.Circle);
         Image(canvas, "Ring Edge", Centre, new Vector2(0, -10), new Vector2(350, 350), Accent, ImageShape.Ring).RingThickness = 0.04f;
         var title = Text(canvas, "Title", Top, new Vector2(0, -110), new Vector2(900, 80), "TAP TO DRIFT", 60, Color.White, bold: true);

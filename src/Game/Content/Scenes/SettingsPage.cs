@@ -5,6 +5,7 @@ using Slipangle.Platform.Input;
 using Slipangle.Platform.Maths;
 using Slipangle.Platform.UI;
 using static Slipangle.Game.Content.Scenes.GarageUi;
+using static Slipangle.Game.Content.Ui.UiKit;
 
 namespace Slipangle.Game.Content.Scenes;
 

@@ -3,9 +3,9 @@ using Slipangle.Game.Progress;
 using Slipangle.Game.Shell;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Maths;
-using Slipangle.Platform.Rendering;
 using Slipangle.Platform.UI;
 using static Slipangle.Game.Content.Scenes.GarageUi;
+using static Slipangle.Game.Content.Ui.UiKit;
 
 namespace Slipangle.Game.Content.Scenes;
 
@@ -16,12 +16,7 @@ public static class StartScene
 
     public static void Build(Engine engine)
     {
-        var cam = engine.Create("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.AddComponent<Camera>(c => c.Background = new Color(0.05f, 0.055f, 0.07f));
-        var canvas = Canvas(engine, "Loading UI");
-        var back = Node(canvas, "Backdrop", Centre, Vector2.Zero, new Vector2(1280, 720), Centre);
-        back.AddComponent<UiImage>(i => i.Color = new Color(0.06f, 0.065f, 0.085f));
+        var canvas = FlatScreen(engine, "Loading UI", new Color(0.05f, 0.055f, 0.07f), new Color(0.06f, 0.065f, 0.085f));
         Text(canvas, "Title", Centre, new Vector2(0, 90), new Vector2(900, 90), "SLIPANGLE", 72, Color.White, bold: true);
         Image(canvas, "Title Bar", Centre, new Vector2(0, 36), new Vector2(220, 6), Accent, ImageShape.Rectangle);
         var spinner = Node(canvas, "Spinner", Centre, new Vector2(0, -70), new Vector2(72, 72), Centre);
