@@ -1,8 +1,10 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Slipangle.Desktop;
 using Slipangle.Game.Content.City;
 using Slipangle.Game.Progress;
+using Slipangle.Game.Scoring;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Store;
 using Xunit;
@@ -24,7 +26,7 @@ public class CityDriftRunTests
     {
         for (int seed = 1; seed < 200; seed++)
         {
-            using var host = TestHost.Game(seed).Load(CityScene.Name);
+            using var host = TestHost.Game(seed, platform: PlatformKind.Android).Load(CityScene.Name);
             host.Steps(1);
             if (host.Engine.All<CashItem>().Any(OnRoute)) return seed;
         }
@@ -44,13 +46,13 @@ public class CityDriftRunTests
         int seed = SeedWithPickupOnRoute();
         using var dir = new TempDir();
         var reportPath = Path.Combine(dir.Path, "out", "report.json");
-        int code = Run("--headless", "--scene", CityScene.Name, "--seed", seed.ToString(), "--platform", "linux",
+        int code = Run("--headless", "--scene", CityScene.Name, "--seed", seed.ToString(), "--platform", "android",
             "--data-dir", dir.Path, "--input", Fixture("city_drift.txt"), "--report", reportPath);
         Assert.Equal(0, code);
 
         var r = JsonDocument.Parse(File.ReadAllText(reportPath)).RootElement;
         Assert.Equal("City1", r.GetProperty("scene").GetString());
-        Assert.Equal(899, r.GetProperty("steps").GetInt64());
+        Assert.Equal(1277, r.GetProperty("steps").GetInt64());
         int allScore = r.GetProperty("all_score").GetInt32();
         int allCash = r.GetProperty("all_cash").GetInt32();
         int pickups = r.GetProperty("pickupsCollected").GetInt32();
@@ -73,6 +75,37 @@ public class CityDriftRunTests
         Assert.Equal(cash, keys.GetInt("Cash"));
     }
 
+    /// <summary>
+    /// The same run as the command line makes it, watching the scorer on every step: one drift
+    /// holds the drift test for over three seconds and the bonus line says so.
+    /// </summary>
+    [Fact]
+    public void DriftRun_HoldsOneDriftForThreeSeconds()
+    {
+        using var dir = new TempDir();
+        var cl = CommandLine.Parse(new[] { "--headless", "--scene", CityScene.Name, "--seed", SeedWithPickupOnRoute().ToString(),
+            "--platform", "android", "--data-dir", dir.Path, "--input", Fixture("city_drift.txt") }, out var error);
+        Assert.True(cl != null, error);
+        var play = ScriptedPlay.Open(cl!, out error);
+        Assert.True(play != null, error);
+        using var engine = new Engine(Program.OptionsFor(cl!));
+        engine.Scenes.LoadNow(engine.Scenes.Get(CityScene.Name)!);
+        int run = 0, longest = 0;
+        var bonuses = new HashSet<string>();
+        for (long i = 0; i < play!.DefaultSteps; i++)
+        {
+            play.BeforeTick(engine);
+            if (play.QuitReached) break;
+            engine.Tick(GameClock.FixedStep);
+            var score = engine.FindObjectOfType<DriftScore>()!;
+            run = score.drifting ? run + 1 : 0;
+            longest = Math.Max(longest, run);
+            bonuses.Add(score.bonus_text.Text);
+        }
+        Assert.True(longest * 0.02f >= 3f, $"longest drift {longest * 0.02f:F2} s");
+        Assert.Contains(bonuses, b => b.EndsWith(" sec DRIFT!") && float.Parse(b.Split(' ')[0], CultureInfo.InvariantCulture) >= 3f);
+    }
+
     [Fact]
     public void SameSeedAndTimeline_SameReport()
     {
@@ -80,7 +113,7 @@ public class CityDriftRunTests
         {
             using var dir = new TempDir();
             var path = Path.Combine(dir.Path, "r.json");
-            Assert.Equal(0, Run("--headless", "--scene", CityScene.Name, "--seed", "3", "--platform", "linux",
+            Assert.Equal(0, Run("--headless", "--scene", CityScene.Name, "--seed", "3", "--platform", "android",
                 "--data-dir", dir.Path, "--input", Fixture("city_drift.txt"), "--report", path));
             return File.ReadAllText(path);
         }
