@@ -25,9 +25,11 @@ internal static class Shaders
         uniform float emission;
         uniform float unlit;
         out vec4 fragColor;
-        out vec4 fragSpecularDepth;
         #ifdef TEXTURED
+        out vec4 fragSpecularDepth;
         out vec2 fragTexCoord;
+        #else
+        out float fragDepth;
         #endif
         void main()
         {
@@ -44,10 +46,16 @@ internal static class Shaders
             float rim = gloss * pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.35;
             vec3 light = mix(ambient * hemi + sunColor * diffuse, vec3(1.0), unlit) + emission;
             vec4 base = colDiffuse * vertexColor;
-            fragColor = vec4(base.rgb * light, base.a);
-            fragSpecularDepth = vec4((sunColor * spec * 0.6 + ambient * rim) * (1.0 - unlit), dot(position - viewPos, viewForward));
+            vec3 specular = (sunColor * spec * 0.6 + ambient * rim) * (1.0 - unlit);
+            float depth = dot(position - viewPos, viewForward);
             #ifdef TEXTURED
+            fragColor = vec4(base.rgb * light, base.a);
+            fragSpecularDepth = vec4(specular, depth);
             fragTexCoord = vertexTexCoord;
+            #else
+            // Without a picture the highlight adds straight onto the colour: one value fewer per pixel.
+            fragColor = vec4(base.rgb * light + specular, base.a);
+            fragDepth = depth;
             #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -55,10 +63,12 @@ internal static class Shaders
 
     public const string LitFragment = """
         in vec4 fragColor;
-        in vec4 fragSpecularDepth;
         #ifdef TEXTURED
+        in vec4 fragSpecularDepth;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        #else
+        in float fragDepth;
         #endif
         uniform vec3 fogColor;
         uniform vec2 fogRange;
@@ -69,9 +79,13 @@ internal static class Shaders
             vec4 base = fragColor;
             #ifdef TEXTURED
             base *= texture(texture0, fragTexCoord);
-            #endif
             vec3 color = base.rgb + fragSpecularDepth.rgb;
-            float fog = clamp((fragSpecularDepth.w - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float depth = fragSpecularDepth.w;
+            #else
+            vec3 color = base.rgb;
+            float depth = fragDepth;
+            #endif
+            float fog = clamp((depth - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             color = mix(color, fogColor, fog * (2.0 - fog));
             if (exposure > 0.0)
             {

@@ -111,7 +111,9 @@ internal sealed class StaticBatches : IDisposable
             }
             bool mirrored = world.GetDeterminant() < 0;
             var t = mesh.TriangleSpan;
-            for (int i = 0; i + 2 < t.Length; i += 3)
+            // Last triangles first: builders lay a base down before the details on it (grass, then
+            // the street over it), so the details win the depth test and the base is not shaded under them.
+            for (int i = (t.Length / 3 - 1) * 3; i >= 0; i -= 3)
             {
                 Triangles.Add(first + t[i]);
                 Triangles.Add(first + (mirrored ? t[i + 2] : t[i + 1]));
