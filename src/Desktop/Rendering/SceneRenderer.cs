@@ -18,6 +18,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly StaticBatches _static = new();
     private readonly List<(float Distance, Matrix4x4 World, GpuMesh Mesh, Material Material)> _transparent = new();
     private readonly List<(float Distance, Matrix4x4 World, GpuMesh Mesh, Material Material)> _opaque = new();
+    private readonly List<(float Order, StaticBatches.Batch Batch)> _visibleStatic = new();
     private readonly FontSet _fonts;
     private int _frame;
 
@@ -59,11 +60,13 @@ internal sealed partial class SceneRenderer : IDisposable
     private void DrawStatic(Engine engine, CameraView view)
     {
         int limit = engine.Quality.TextureLimit;
+        _visibleStatic.Clear();
         foreach (var batch in _static.Batches)
-        {
-            if (!view.MayShow(batch.Center, batch.Radius)) continue;
-            DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity, limit);
-        }
+            if (view.MayShow(batch.Center, batch.Radius))
+                _visibleStatic.Add((Vector3.Distance(batch.Center, view.Position) + batch.Radius, batch));
+        // Roughly near to far, with wide pieces such as the ground last, so covered pixels are shaded once.
+        _visibleStatic.Sort((a, b) => a.Order.CompareTo(b.Order));
+        foreach (var (_, batch) in _visibleStatic) DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity, limit);
     }
 
     private void DrawOpaqueAndCollectTransparent(Engine engine, CameraView view)

@@ -6,12 +6,16 @@ using Slipangle.Platform.Rendering;
 namespace Slipangle.Desktop.Rendering;
 
 /// <summary>
-/// Static scenery merged into world-space meshes by material, each at most 65 535 vertices, so a
-/// city of many small parts costs a few draw calls. Rebuilt when the set of static renderers changes.
+/// Static scenery merged into world-space meshes by material and ground cell, each at most 65 535
+/// vertices, so a city of many small parts costs a few draw calls and the cells out of view none.
+/// Rebuilt when the set of static renderers changes.
 /// </summary>
 internal sealed class StaticBatches : IDisposable
 {
     internal sealed record Batch(GpuMesh Mesh, Material Material, Vector3 Center, float Radius);
+
+    /// <summary>Side of the square ground cells static scenery is split into.</summary>
+    internal const float CellSize = 40f;
 
     private readonly List<Batch> _batches = new();
     private readonly HashSet<MeshRenderer> _members = new(ReferenceEqualityComparer.Instance);
@@ -30,8 +34,6 @@ internal sealed class StaticBatches : IDisposable
         Clear();
         foreach (var group in statics.GroupBy(r => r.SharedMaterial!, ReferenceEqualityComparer.Instance))
             Merge((Material)group.Key!, group);
-        // Small batches (props, houses) draw before big ones (the ground), so less is shaded twice.
-        _batches.Sort((a, b) => a.Radius.CompareTo(b.Radius));
         foreach (var r in statics) _members.Add(r);
     }
 
@@ -59,18 +61,41 @@ internal sealed class StaticBatches : IDisposable
 
     private void Merge(Material material, IEnumerable<MeshRenderer> renderers)
     {
-        var b = new MergeBuffer();
+        // Split by ground cell so the camera can skip the parts behind it or out of view.
+        var cells = new Dictionary<(int X, int Z), MergeBuffer>();
         foreach (var r in renderers)
         {
             var mesh = r.SharedMesh!;
-            if (b.Count + mesh.VertexCount > GpuMesh.MaxChunkVertices && b.Count > 0)
+            var world = GlSpace.World(r.Transform);
+            var part = new WorldMesh(mesh, world);
+            var t = mesh.TriangleSpan;
+            // Last triangles first: builders lay a base down before the details on it (grass, then
+            // the street over it), so the details win the depth test and the base is not shaded under them.
+            for (int i = (t.Length / 3 - 1) * 3; i >= 0; i -= 3)
             {
-                Flush(b, material);
-                b = new MergeBuffer();
+                int a = t[i], b = t[i + 1], c = t[i + 2];
+                if (part.Mirrored) (b, c) = (c, b);
+                var key = CellOf(part.Positions[a], part.Positions[b], part.Positions[c]);
+                if (!cells.TryGetValue(key, out var buffer)) cells[key] = buffer = new MergeBuffer();
+                if (buffer.Count + 3 > GpuMesh.MaxChunkVertices)
+                {
+                    Flush(buffer, material);
+                    cells[key] = buffer = new MergeBuffer();
+                }
+                buffer.Add(part, a, b, c);
             }
-            b.Add(mesh, GlSpace.World(r.Transform));
         }
-        if (b.Count > 0) Flush(b, material);
+        foreach (var b in cells.Values) if (b.Count > 0) Flush(b, material);
+    }
+
+    /// <summary>The cell of a triangle's middle; triangles wider than a cell share one cell of their own.</summary>
+    internal static (int X, int Z) CellOf(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var min = Vector3.Min(a, Vector3.Min(b, c));
+        var max = Vector3.Max(a, Vector3.Max(b, c));
+        if (max.X - min.X > CellSize || max.Z - min.Z > CellSize) return (int.MaxValue, int.MaxValue);
+        var mid = (a + b + c) / 3;
+        return ((int)MathF.Floor(mid.X / CellSize), (int)MathF.Floor(mid.Z / CellSize));
     }
 
     private void Flush(MergeBuffer b, Material material)
@@ -83,6 +108,39 @@ internal sealed class StaticBatches : IDisposable
         _batches.Add(new Batch(gpu, material, (min + max) / 2, (max - min).Length() / 2));
     }
 
+    /// <summary>One renderer's mesh with its vertices in world space.</summary>
+    private sealed class WorldMesh
+    {
+        public readonly Vector3[] Positions;
+        public readonly Vector3[] Normals;
+        public readonly Color[] Colors;
+        public readonly Vector2[] Uv;
+        public readonly bool Mirrored;
+
+        public WorldMesh(Mesh mesh, Matrix4x4 world)
+        {
+            var v = mesh.VertexSpan;
+            var n = mesh.NormalSpan;
+            var colors = mesh.Colors;
+            var uv = mesh.Uv;
+            Matrix4x4.Invert(world, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            Positions = new Vector3[v.Length];
+            Normals = new Vector3[v.Length];
+            Colors = new Color[v.Length];
+            Uv = new Vector2[v.Length];
+            for (int i = 0; i < v.Length; i++)
+            {
+                Positions[i] = Vector3.Transform(v[i], world);
+                var nn = Vector3.TransformNormal(i < n.Length ? n[i] : Vector3.UnitY, normalMatrix);
+                Normals[i] = nn.LengthSquared() > 1e-12f ? Vector3.Normalize(nn) : Vector3.UnitY;
+                Colors[i] = colors != null && i < colors.Length ? colors[i] : Color.White;
+                Uv[i] = uv != null && i < uv.Length ? uv[i] : Vector2.Zero;
+            }
+            Mirrored = world.GetDeterminant() < 0;
+        }
+    }
+
     private sealed class MergeBuffer
     {
         public readonly List<Vector3> Positions = new();
@@ -90,35 +148,32 @@ internal sealed class StaticBatches : IDisposable
         public readonly List<Color> Colors = new();
         public readonly List<Vector2> Uv = new();
         public readonly List<int> Triangles = new();
+        private readonly Dictionary<int, int> _shared = new();
+        private WorldMesh? _source;
         public int Count => Positions.Count;
 
-        public void Add(Mesh mesh, Matrix4x4 world)
+        public void Add(WorldMesh part, int a, int b, int c)
         {
-            int first = Positions.Count;
-            Matrix4x4.Invert(world, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
-            var v = mesh.VertexSpan;
-            var n = mesh.NormalSpan;
-            var colors = mesh.Colors;
-            var uv = mesh.Uv;
-            for (int i = 0; i < v.Length; i++)
+            if (!ReferenceEquals(part, _source))
             {
-                Positions.Add(Vector3.Transform(v[i], world));
-                var nn = Vector3.TransformNormal(i < n.Length ? n[i] : Vector3.UnitY, normalMatrix);
-                Normals.Add(nn.LengthSquared() > 1e-12f ? Vector3.Normalize(nn) : Vector3.UnitY);
-                Colors.Add(colors != null && i < colors.Length ? colors[i] : Color.White);
-                Uv.Add(uv != null && i < uv.Length ? uv[i] : Vector2.Zero);
+                _source = part;
+                _shared.Clear();
             }
-            bool mirrored = world.GetDeterminant() < 0;
-            var t = mesh.TriangleSpan;
-            // Last triangles first: builders lay a base down before the details on it (grass, then
-            // the street over it), so the details win the depth test and the base is not shaded under them.
-            for (int i = (t.Length / 3 - 1) * 3; i >= 0; i -= 3)
-            {
-                Triangles.Add(first + t[i]);
-                Triangles.Add(first + (mirrored ? t[i + 2] : t[i + 1]));
-                Triangles.Add(first + (mirrored ? t[i + 1] : t[i + 2]));
-            }
+            Triangles.Add(Vertex(part, a));
+            Triangles.Add(Vertex(part, b));
+            Triangles.Add(Vertex(part, c));
+        }
+
+        private int Vertex(WorldMesh part, int i)
+        {
+            if (_shared.TryGetValue(i, out int local)) return local;
+            local = Positions.Count;
+            _shared[i] = local;
+            Positions.Add(part.Positions[i]);
+            Normals.Add(part.Normals[i]);
+            Colors.Add(part.Colors[i]);
+            Uv.Add(part.Uv[i]);
+            return local;
         }
     }
 

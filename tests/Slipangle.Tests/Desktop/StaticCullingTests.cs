@@ -1,0 +1,42 @@
+using System.Numerics;
+using Slipangle.Desktop.Rendering;
+
+namespace Slipangle.Tests.Desktop;
+
+public class StaticCullingTests
+{
+    private const float C = StaticBatches.CellSize;
+    private static readonly (int, int) Wide = (int.MaxValue, int.MaxValue);
+
+    public static TheoryData<Vector3, Vector3, Vector3, (int, int)> Triangles => new()
+    {
+        { new(1, 0, 1), new(2, 0, 1), new(1, 0, 2), (0, 0) },
+        // Left of and behind the origin are cells -1, not 0.
+        { new(-3, 0, -3), new(-2, 0, -3), new(-3, 0, -2), (-1, -1) },
+        // The middle decides, even when a corner pokes into the next cell.
+        { new(C - 2, 5, 0), new(C + 1, 5, 0), new(C - 2, 5, 3), (0, 0) },
+        { new(2 * C + 1, 0, 3 * C + 1), new(2 * C + 2, 0, 3 * C + 1), new(2 * C + 1, 30, 3 * C + 1), (2, 3) },
+        // A ground plane wider than a cell goes with the other wide pieces, whatever its middle.
+        { new(-200, 0, -200), new(200, 0, -200), new(-200, 0, 200), Wide },
+        { new(0, 0, 0), new(1, 0, 0), new(0, 0, C + 1), Wide },
+    };
+
+    [Theory]
+    [MemberData(nameof(Triangles))]
+    public void CellOf_PutsATriangleInTheCellOfItsMiddle(Vector3 a, Vector3 b, Vector3 c, (int, int) cell) =>
+        Assert.Equal(cell, StaticBatches.CellOf(a, b, c));
+
+    [Theory]
+    [InlineData(0, 50, true)]      // ahead
+    [InlineData(0, -10, true)]     // behind, but reaching past the camera
+    [InlineData(0, -60, false)]    // wholly behind
+    [InlineData(0, 500, false)]    // past the far clip
+    [InlineData(100, 10, false)]   // far out to the side
+    [InlineData(60, 120, true)]    // toward the edge of the wide view
+    public void MayShow_SkipsCellsOutOfView(float x, float z, bool shown)
+    {
+        var view = new CameraView(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 0.3f, 400f, 60f, 16f / 9f, default);
+
+        Assert.Equal(shown, view.MayShow(new Vector3(x, 0, z), C * 0.71f));
+    }
+}
