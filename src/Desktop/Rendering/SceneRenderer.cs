@@ -66,7 +66,9 @@ internal sealed partial class SceneRenderer : IDisposable
                 _visibleStatic.Add((Vector3.Distance(batch.Center, view.Position) + batch.Radius, batch));
         // Roughly near to far, with wide pieces such as the ground last, so covered pixels are shaded once.
         _visibleStatic.Sort((a, b) => a.Order.CompareTo(b.Order));
+        DepthTest.UseStrict();
         foreach (var (_, batch) in _visibleStatic) DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity, limit);
+        DepthTest.UseDefault();
     }
 
     private void DrawOpaqueAndCollectTransparent(Engine engine, CameraView view)

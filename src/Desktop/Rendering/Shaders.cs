@@ -41,9 +41,17 @@ internal static class Shaders
             float hemi = 0.7 + 0.3 * n.y;
             vec3 v = normalize(viewPos - position);
             vec3 h = normalize(l + v);
-            float spec = diffuse > 0.0 ? gloss * pow(max(dot(n, h), 0.0), mix(8.0, 48.0, gloss)) : 0.0;
-            // A sheen on glossy paint at grazing angles.
-            float rim = gloss * pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.35;
+            float spec = 0.0;
+            float rim = 0.0;
+            // Matte materials skip the highlight maths (the same for every vertex of a draw).
+            if (gloss > 0.0)
+            {
+                spec = diffuse > 0.0 ? gloss * pow(max(dot(n, h), 0.0), mix(8.0, 48.0, gloss)) : 0.0;
+                // A sheen on glossy paint at grazing angles; the fourth power by hand, cheaper than pow.
+                float grazing = 1.0 - max(dot(n, v), 0.0);
+                grazing *= grazing;
+                rim = gloss * grazing * grazing * 0.35;
+            }
             vec3 light = mix(ambient * hemi + sunColor * diffuse, vec3(1.0), unlit) + emission;
             vec4 base = colDiffuse * vertexColor;
             vec3 specular = (sunColor * spec * 0.6 + ambient * rim) * (1.0 - unlit);

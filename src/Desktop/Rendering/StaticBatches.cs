@@ -33,7 +33,7 @@ internal sealed class StaticBatches : IDisposable
         _signature = signature;
         Clear();
         foreach (var group in statics.GroupBy(r => r.SharedMaterial!, ReferenceEqualityComparer.Instance))
-            Merge((Material)group.Key!, group);
+            Merge((Material)group.Key!, group, DepthTest.Available);
         foreach (var r in statics) _members.Add(r);
     }
 
@@ -59,7 +59,7 @@ internal sealed class StaticBatches : IDisposable
         return h.ToHashCode();
     }
 
-    private void Merge(Material material, IEnumerable<MeshRenderer> renderers)
+    private void Merge(Material material, IEnumerable<MeshRenderer> renderers, bool strict)
     {
         // Split by ground cell so the camera can skip the parts behind it or out of view.
         var cells = new Dictionary<(int X, int Z), MergeBuffer>();
@@ -70,8 +70,10 @@ internal sealed class StaticBatches : IDisposable
             var part = new WorldMesh(mesh, world);
             var t = mesh.TriangleSpan;
             // Last triangles first: builders lay a base down before the details on it (grass, then
-            // the street over it), so the details win the depth test and the base is not shaded under them.
-            for (int i = (t.Length / 3 - 1) * 3; i >= 0; i -= 3)
+            // the street; a wall, then its windows), so the details are drawn first and the base is
+            // not shaded under them. Drawn with the strict depth test, the details keep the ties.
+            int step = strict ? -3 : 3;
+            for (int i = strict ? (t.Length / 3 - 1) * 3 : 0; i >= 0 && i + 2 < t.Length; i += step)
             {
                 int a = t[i], b = t[i + 1], c = t[i + 2];
                 if (part.Mirrored) (b, c) = (c, b);
