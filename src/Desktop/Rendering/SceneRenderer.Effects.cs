@@ -12,6 +12,7 @@ internal sealed partial class SceneRenderer
     private const float ShadowOpacity = 0.55f;
     private readonly GpuMesh _shadowQuad;
     private readonly Rl.Texture2D _softDot;
+    private readonly Rl.Shader _dot = LoadDotShader();
     private readonly HashSet<GameObject> _shadowed = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>A white dot fading to clear at its rim: blob shadows and particles.</summary>
@@ -23,6 +24,13 @@ internal sealed partial class SceneRenderer
         UnloadImage(image);
         SetTextureFilter(texture, Rl.TextureFilter.Bilinear);
         return texture;
+    }
+
+    private static Rl.Shader LoadDotShader()
+    {
+        var shader = LoadShaderFromMemory(Shaders.DotVertex, Shaders.DotFragment);
+        if (!IsShaderValid(shader)) throw new InvalidOperationException("The particle shader did not compile.");
+        return shader;
     }
 
     private void DrawShadows(Engine engine, CameraView view)
@@ -104,6 +112,7 @@ internal sealed partial class SceneRenderer
     private void DrawParticles(Engine engine, CameraView view)
     {
         Rl.Rlgl.DisableDepthMask();
+        BeginShaderMode(_dot);
         foreach (var e in engine.All<ParticleEmitter>())
         {
             if (e.Count == 0 || !e.Owner.ActiveInHierarchy) continue;
@@ -117,6 +126,7 @@ internal sealed partial class SceneRenderer
             Rl.Rlgl.DrawRenderBatchActive();
             EndBlendMode();
         }
+        EndShaderMode();
         Rl.Rlgl.EnableDepthMask();
     }
 

@@ -132,6 +132,7 @@ internal sealed partial class SceneRenderer : IDisposable
         _textures.Dispose();
         _shadowQuad.Dispose();
         UnloadTexture(_softDot);
+        UnloadShader(_dot);
         _lit.Dispose();
     }
 }

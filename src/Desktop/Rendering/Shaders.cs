@@ -105,6 +105,35 @@ internal static class Shaders
         }
         """;
 
+    // Particles: the soft dot is worked out from the card's coordinates instead of read from a
+    // picture, which costs a software rasteriser far more per pixel on big, overlapping smoke.
+    public const string DotVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord * 2.0 - 1.0;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DotFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(fragColor.rgb, fragColor.a * clamp(1.0 - length(fragTexCoord), 0.0, 1.0));
+        }
+        """;
+
     /// <summary>A shader source with its version line and switches.</summary>
     public static string Variant(string source, bool textured) =>
         "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + source;
