@@ -12,7 +12,7 @@ internal sealed partial class SceneRenderer
     private const float ShadowOpacity = 0.55f;
     private readonly GpuMesh _shadowQuad;
     private readonly Rl.Texture2D _softDot;
-    private readonly Rl.Shader _dot = LoadDotShader();
+    private readonly Rl.Shader _dot = LoadShader(Shaders.DotVertex, Shaders.DotFragment, "particle");
     private readonly HashSet<GameObject> _shadowed = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>A white dot fading to clear at its rim: blob shadows and particles.</summary>
@@ -26,10 +26,10 @@ internal sealed partial class SceneRenderer
         return texture;
     }
 
-    private static Rl.Shader LoadDotShader()
+    private static Rl.Shader LoadShader(string vertex, string fragment, string what)
     {
-        var shader = LoadShaderFromMemory(Shaders.DotVertex, Shaders.DotFragment);
-        if (!IsShaderValid(shader)) throw new InvalidOperationException("The particle shader did not compile.");
+        var shader = LoadShaderFromMemory(vertex, fragment);
+        if (!IsShaderValid(shader)) throw new InvalidOperationException($"The {what} shader did not compile.");
         return shader;
     }
 

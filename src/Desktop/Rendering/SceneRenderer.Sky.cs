@@ -8,6 +8,7 @@ namespace Slipangle.Desktop.Rendering;
 internal sealed partial class SceneRenderer
 {
     private const int SkyRows = 24;
+    private readonly Rl.Shader _sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
     private static readonly float GradientTop = 60f * MathF.PI / 180f;
     private static readonly float HorizonBand = 3f * MathF.PI / 180f;
 
@@ -16,7 +17,7 @@ internal sealed partial class SceneRenderer
     /// only uncovered pixels are filled: horizon colour up to the top colour at 60° of elevation,
     /// and below the horizon the fog colour that distant ground fades into.
     /// </summary>
-    private static void DrawSky(RenderSettings r, CameraView view, float exposure)
+    private void DrawSky(RenderSettings r, CameraView view, float exposure)
     {
         float d = view.Far * 0.98f;
         float halfH = d * MathF.Tan(view.Fov * 0.5f * MathF.PI / 180f) * 1.02f;
@@ -25,6 +26,7 @@ internal sealed partial class SceneRenderer
         var up = Vector3.Cross(view.Forward, right);
         var center = view.Position + view.Forward * d;
         Rl.Rlgl.DisableBackfaceCulling();
+        Rl.Raylib.BeginShaderMode(_sky);
         Rl.Rlgl.Begin((int)Rl.DrawMode.Quads);
         for (int row = 0; row < SkyRows; row++)
         {
@@ -39,6 +41,7 @@ internal sealed partial class SceneRenderer
         }
         Rl.Rlgl.End();
         Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Raylib.EndShaderMode();
         Rl.Rlgl.EnableBackfaceCulling();
     }
 

@@ -133,6 +133,7 @@ internal sealed partial class SceneRenderer : IDisposable
         _shadowQuad.Dispose();
         UnloadTexture(_softDot);
         UnloadShader(_dot);
+        UnloadShader(_sky);
         _lit.Dispose();
     }
 }

@@ -134,6 +134,30 @@ internal static class Shaders
         }
         """;
 
+    // The sky card: its colours are worked out per row on the CPU, so the pixels only interpolate them.
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     /// <summary>A shader source with its version line and switches.</summary>
     public static string Variant(string source, bool textured) =>
         "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + source;
