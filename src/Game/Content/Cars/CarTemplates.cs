@@ -48,6 +48,7 @@ public static partial class CarTemplates
         });
         root.AddComponent<NetworkView>();
         root.AddComponent<AeroDrag>();
+        root.AddComponent<SitOnGround>();
 
         var model = BuildBody(root, a);
         var brakes = model.Find("BrakeLights")!;
