@@ -1,7 +1,6 @@
 using System.Numerics;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Maths;
-using Slipangle.Platform.Network;
 
 namespace Slipangle.Game.Vehicle;
 
@@ -13,6 +12,29 @@ public sealed partial class Car
         if (isMine) DriveStep();
         else RemoteStep();
     }
+
+    // The driving step is a game model, not an engine simulation: its numbers are hand tuning that
+    // gives each car its feel, kept as the game has always had them.
+    //  - Engine speed is the engine sound's pitch (1.0 = 7000 rpm, limit L = MaxRPM / 7000). With the
+    //    clutch closed gear r's pitch target is (rpm / 9 + 1) / (145 / r): p = 1 at rpm = 9 × (145 / r − 1).
+    //  - Drive stops (engine braking, WHP = −30) once rpm / 10 + 1 reaches 150 / r × L; the top-speed
+    //    wall pushes back with 20000 N from Speed 110 / r; the automatic box shifts up above 70 / r.
+    //  - Wheel torque is drive power × 13 on the driven axle; brakes are 2200 N·m front, 1000 rear,
+    //    5000 for the handbrake on the rears, plus a 1000 N drag with the pedal down.
+    //  - Every rate (lerp factors, pitch steps, clutch closing) is per step, tuned for the fixed 0.02 s
+    //    physics step and not scaled by the step length: at another step the car drives differently.
+    //  - Inputs are read near the end of the step (ReadInputs), after the sub-steps that use them, so a
+    //    key pressed before step n acts on step n + 1. Touch buttons and tests that write the input
+    //    fields between steps act on the very next step.
+    private const float TorquePerPower = 13f;
+    private const float PitchTargetRpm = 145f;
+    private const float DriveCutRpm = 150f;
+    private const float TopSpeedWallSpeed = 110f;
+    private const float TopSpeedWallForce = -20000f;
+    private const float BrakeDragForce = -1000f;
+    private const float FrontBrakeTorque = 2200f;
+    private const float RearBrakeTorque = 1000f;
+    private const float HandbrakeTorque = 5000f;
 
     /// <summary>The whole driving step of a car driven on this device, sub-step by sub-step.</summary>
     internal void DriveStep()
@@ -93,7 +115,7 @@ public sealed partial class Car
         float t = ThrottleValue, c = ClutchValue;
         if (p < L && c > 0f)
         {
-            float target = MathX.Clamp((1f - c) * (rpm / 9f + 1f) / (145f / r), 0.1f, L + 0.07f);
+            float target = MathX.Clamp((1f - c) * (rpm / 9f + 1f) / (PitchTargetRpm / r), 0.1f, L + 0.07f);
             p = MathX.Lerp(p, target, 0.09f);
             if (p < L) p += t / 19f * c * 2.4f;
             else
@@ -110,7 +132,7 @@ public sealed partial class Car
         }
         RevEngineSound.Pitch = p;
 
-        if (rpm / 10f + 1f < 150f / r * L)
+        if (rpm / 10f + 1f < DriveCutRpm / r * L)
         {
             float P = SHP + THP;
             if (gear == 1 && Speed <= 20f)
@@ -128,14 +150,14 @@ public sealed partial class Car
     {
         float p = RevEngineSound.Pitch, L = Limit, r = Ratio;
         float c = ClutchValue;
-        if (rpm / 10f + 1f < 150f / r * L)
+        if (rpm / 10f + 1f < DriveCutRpm / r * L)
         {
             float d = AutoGearBox ? BrakeValue : ThrottleValue;
             WHP = -(d * (SHP + THP) * (r / 6f + 0.1f) * HP.Evaluate(p));
         }
         else WHP = -30f;
 
-        p = MathX.Lerp(p, MathX.Clamp((1f - c) * (rpm / 9f + 1f) / (145f / r), 0.1f, L + 0.01f), 0.2f);
+        p = MathX.Lerp(p, MathX.Clamp((1f - c) * (rpm / 9f + 1f) / (PitchTargetRpm / r), 0.1f, L + 0.01f), 0.2f);
         if (p < L) p += ThrottleValue / 19f * c * 4.4f;
         else
         {
@@ -178,7 +200,7 @@ public sealed partial class Car
     {
         bool braking = BrakeValue > 0f;
         if (Brakes.ActiveSelf != braking) Brakes.SetActive(braking);
-        if (localVel.Z > 2f) _body.AddForce(Transform.Forward * (BrakeValue * -1000f));
+        if (localVel.Z > 2f) _body.AddForce(Transform.Forward * (BrakeValue * BrakeDragForce));
     }
 
     private void Steer()
@@ -213,7 +235,7 @@ public sealed partial class Car
 
     private void TopSpeedWall()
     {
-        if (gear >= 1 && Speed >= 110f / Ratio) _body.AddForce(Transform.Forward * -20000f);
+        if (gear >= 1 && Speed >= TopSpeedWallSpeed / Ratio) _body.AddForce(Transform.Forward * TopSpeedWallForce);
     }
 
     private void CloseClutch() =>
@@ -221,7 +243,7 @@ public sealed partial class Car
 
     private void ApplyDriveTorque()
     {
-        float front = WHP * (1f - DriveTrain) * 13f, rear = WHP * DriveTrain * 13f;
+        float front = WHP * (1f - DriveTrain) * TorquePerPower, rear = WHP * DriveTrain * TorquePerPower;
         FL.MotorTorque = front;
         FR.MotorTorque = front;
         RL.MotorTorque = rear;
@@ -236,15 +258,15 @@ public sealed partial class Car
             // At a standstill the brake pedal is the reverse pedal, so it must not brake.
             FL.BrakeTorque = 0f;
             FR.BrakeTorque = 0f;
-            RL.BrakeTorque = e * 5000f;
-            RR.BrakeTorque = e * 5000f;
+            RL.BrakeTorque = e * HandbrakeTorque;
+            RR.BrakeTorque = e * HandbrakeTorque;
         }
         else
         {
-            FL.BrakeTorque = b * 2200f;
-            FR.BrakeTorque = b * 2200f;
-            RL.BrakeTorque = b * 1000f + e * 5000f;
-            RR.BrakeTorque = b * 1000f + e * 5000f;
+            FL.BrakeTorque = b * FrontBrakeTorque;
+            FR.BrakeTorque = b * FrontBrakeTorque;
+            RL.BrakeTorque = b * RearBrakeTorque + e * HandbrakeTorque;
+            RR.BrakeTorque = b * RearBrakeTorque + e * HandbrakeTorque;
         }
         AutoSelectGear(vz);
     }
@@ -268,10 +290,4 @@ public sealed partial class Car
 
     // The computer driver is not built yet; a bot still shifts by itself.
     private void ComputerDriver() => AutoGearBox = true;
-
-    private void SendState()
-    {
-        netview?.Call("SendData", RpcTarget.Others, null,
-            Transform.Position, Transform.EulerAngles, RevEngineSound.Pitch, rpm, FL.SteerAngle);
-    }
 }

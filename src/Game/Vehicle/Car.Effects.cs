@@ -1,9 +1,29 @@
+using Slipangle.Platform.Audio;
+using Slipangle.Platform.Core;
 using Slipangle.Platform.Rendering;
 
 namespace Slipangle.Game.Vehicle;
 
 public sealed partial class Car
 {
+    /// <summary>Engine sound; its pitch is the engine speed, read back wherever it is needed.</summary>
+    public AudioSource RevEngineSound = null!;
+    /// <summary>Turbo whistle; its volume is the boost level.</summary>
+    public AudioSource TurboSound = null!;
+    /// <summary>Full-boost hiss; drive power is multiplied by 1 + its volume / 4.</summary>
+    public AudioSource FullBoostSound = null!;
+    public AudioSource BOVSound = null!;
+    public AudioSource FullBoostBOVSound = null!;
+    public AudioSource BackfireSound = null!;
+    private bool BOV_played;
+#pragma warning disable CS0414 // cleared with BOV_played; nothing reads it
+    private bool BF_played;
+#pragma warning restore CS0414
+    /// <summary>Brake lights, active while the brake pedal is down.</summary>
+    public GameObject Brakes = null!;
+    /// <summary>Exhaust flame; its first child holds the launch-control emitter.</summary>
+    public ParticleEmitter Backfire = null!;
+
     /// <summary>Blow-off once per throttle lift, and lift-off pops until it has sounded.</summary>
     private void LiftOffEffects()
     {

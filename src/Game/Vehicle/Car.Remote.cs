@@ -1,11 +1,35 @@
 using System.Numerics;
+using Slipangle.Platform.Core;
 using Slipangle.Platform.Maths;
+using Slipangle.Platform.Network;
+using Slipangle.Platform.Rendering;
 
 namespace Slipangle.Game.Vehicle;
 
+/// <summary>
+/// Multiplayer: who owns the car, what the owner streams, and how a copy of another player's car
+/// follows it. The multiplayer client invokes the receivers below by name on the copies.
+/// </summary>
 public sealed partial class Car
 {
     private const float LodDistance = 80f;
+
+    private NetworkView? netview;
+    /// <summary>This device drives the car; false on a copy of another player's car.</summary>
+    public bool isMine;
+    public bool isOnline;
+    /// <summary>Name tag attached over a remote copy.</summary>
+    public Template? player_info;
+    private Vector3 target_pos;
+    private Vector3 target_rot;
+
+    // Reported to joining players; nothing assigns them yet.
+#pragma warning disable CS0649
+    private float curent_drop;
+    private int current_rims;
+    private int current_exhaust;
+    private int current_misc;
+#pragma warning restore CS0649
 
     /// <summary>A copy of another player's car: no physics of its own, it eases toward the last state received.</summary>
     private void RemoteStep()
@@ -28,9 +52,9 @@ public sealed partial class Car
     private void SwitchDetail()
     {
         var camera = Engine.MainCamera;
-        var model = Owner.Find("Model");
+        var model = Owner.Find(CarParts.Model);
         if (camera == null || model == null) return;
-        var shadow = Owner.Find("shadow");
+        var shadow = Owner.Find(CarParts.Shadow);
         float d = Vector3.Distance(Transform.Position, camera.Transform.Position);
         if (d < LodDistance && !model.ActiveInHierarchy)
         {
@@ -42,5 +66,54 @@ public sealed partial class Car
             shadow?.SetActive(false);
             model.SetActive(false);
         }
+    }
+
+    /// <summary>State streamed by the owner on every physics step: pose, engine pitch, wheel rpm, front steering.</summary>
+    public void SendData(Vector3 pos, Vector3 rot, float engine_sound, float target_rpm, float angle)
+    {
+        target_pos = pos;
+        target_rot = rot;
+        RevEngineSound.Pitch = engine_sound;
+        rpm = target_rpm;
+        FL.SteerAngle = angle;
+        FR.SteerAngle = angle;
+    }
+
+    /// <summary>The owner's paint and part choices, sent to a player who joins.</summary>
+    public void SendCarInfo(Vector3 body_color, Vector3 rims_color, float drop, int rims, int exhaust, int misc)
+    {
+        SetRim(rims);
+        SetDrop(drop);
+        SetBodyColor(new Color(body_color.X, body_color.Y, body_color.Z, 1f));
+        SetRimsColor(new Color(rims_color.X, rims_color.Y, rims_color.Z, 1f));
+        SetAPart(CarParts.Misc, misc);
+        SetAPart(CarParts.Exhaust, exhaust);
+    }
+
+    /// <summary>Attaches a new name tag showing the owner's name.</summary>
+    public void SendPlayerInfo(string name)
+    {
+        if (player_info == null) return;
+        var tag = Engine.Instantiate(player_info, Transform.Position, Transform.Rotation);
+        tag.Transform.SetParent(Transform, worldPositionStays: true);
+        var text = tag.Find("name")?.GetComponent<TextMesh>();
+        if (text != null) text.Text = name;
+    }
+
+    /// <summary>Every car this device owns tells a joining player its looks and its owner's name.</summary>
+    protected override void OnPlayerJoined(NetPlayer player)
+    {
+        if (!isMine || netview == null) return;
+        string name = Owner.Name;
+        var body = new Vector3(Keys.GetFloat(name + "BodyColorR"), Keys.GetFloat(name + "BodyColorG"), Keys.GetFloat(name + "BodyColorB"));
+        var rims = new Vector3(Keys.GetFloat(name + "RimsColorR"), Keys.GetFloat(name + "RimsColorG"), Keys.GetFloat(name + "RimsColorB"));
+        netview.Call("SendCarInfo", RpcTarget.One, player, body, rims, curent_drop, current_rims, current_exhaust, current_misc);
+        netview.Call("SendPlayerInfo", RpcTarget.One, player, Keys.GetString("PlayerName"));
+    }
+
+    private void SendState()
+    {
+        netview?.Call("SendData", RpcTarget.Others, null,
+            Transform.Position, Transform.EulerAngles, RevEngineSound.Pitch, rpm, FL.SteerAngle);
     }
 }

@@ -10,6 +10,9 @@ namespace Slipangle.Game.Vehicle;
 
 public sealed partial class Car
 {
+    /// <summary>Tyre smoke placed under each wheel collider at creation; the fronts' start switched off.</summary>
+    public Template? smoke;
+
     /// <summary>Creation set-up: finds the car's parts, places rims and smoke, writes a new model's defaults.</summary>
     protected override void OnCreated()
     {
@@ -17,7 +20,7 @@ public sealed partial class Car
         FindWheels();
         _body = GetComponent<RigidBody>()!;
         _body.CenterOfMass += new Vector3(0f, -0.25f, 0.2f);
-        Cam = Transform.Find("CAM")!;
+        Cam = Transform.Find(CarParts.Cam)!;
         CamTargetPos = Cam.LocalPosition;
         NudgeBrakeDiscs();
         PlaceRims();
@@ -28,21 +31,24 @@ public sealed partial class Car
 
     private void FindWheels()
     {
-        FL = Transform.Find("FL/Collider")!.Owner.GetComponent<WheelCollider>()!;
-        FR = Transform.Find("FR/Collider")!.Owner.GetComponent<WheelCollider>()!;
-        RL = Transform.Find("RL/Collider")!.Owner.GetComponent<WheelCollider>()!;
-        RR = Transform.Find("RR/Collider")!.Owner.GetComponent<WheelCollider>()!;
-        FLWheel = Transform.Find("FL/Wheel")!;
-        FRWheel = Transform.Find("FR/Wheel")!;
-        RLWheel = Transform.Find("RL/Wheel")!;
-        RRWheel = Transform.Find("RR/Wheel")!;
+        FL = Collider(CarParts.Corners[0]);
+        FR = Collider(CarParts.Corners[1]);
+        RL = Collider(CarParts.Corners[2]);
+        RR = Collider(CarParts.Corners[3]);
+        FLWheel = Transform.Find(CarParts.WheelOf(CarParts.Corners[0]))!;
+        FRWheel = Transform.Find(CarParts.WheelOf(CarParts.Corners[1]))!;
+        RLWheel = Transform.Find(CarParts.WheelOf(CarParts.Corners[2]))!;
+        RRWheel = Transform.Find(CarParts.WheelOf(CarParts.Corners[3]))!;
     }
+
+    private WheelCollider Collider(string corner) =>
+        Transform.Find(CarParts.ColliderOf(corner))!.Owner.GetComponent<WheelCollider>()!;
 
     private void NudgeBrakeDiscs()
     {
         foreach (var wheel in new[] { FLWheel, FRWheel, RLWheel, RRWheel })
         {
-            var disc = wheel.Find("WHEEL/g_Brake_Disk_LF")!;
+            var disc = wheel.Find(CarParts.WheelMount + "/" + CarParts.BrakeDisc)!;
             disc.LocalPosition += new Vector3(0.0006f, 0f, 0f);
         }
     }
@@ -52,8 +58,8 @@ public sealed partial class Car
         var wheels = new[] { FLWheel, FRWheel, RLWheel, RRWheel };
         for (int k = 0; k < wheels.Length; k++)
         {
-            var mount = wheels[k].Find("WHEEL")!;
-            var placeholder = mount.Find("Rims");
+            var mount = wheels[k].Find(CarParts.WheelMount)!;
+            var placeholder = mount.Find(CarParts.Rims);
             if (placeholder != null) Engine.Destroy(placeholder.Owner);
             if (rim_asset == null) continue;
             var copy = Engine.Instantiate(rim_asset, mount.Position, mount.Rotation);
@@ -61,7 +67,7 @@ public sealed partial class Car
             copy.Transform.LocalPosition = Vector3.Zero;
             copy.Transform.LocalRotation = Quaternion.Identity;
             copy.Transform.LocalScale = Vector3.One;
-            copy.Name = "Rims";
+            copy.Name = CarParts.Rims;
             var meshes = copy.GetComponent<Rim_Asset>()?.meshes ?? [];
             if (k == 0) rims_paints = new MeshRenderer[4 * meshes.Length];
             for (int i = 0; i < meshes.Length && k * meshes.Length + i < rims_paints.Length; i++)
@@ -95,7 +101,7 @@ public sealed partial class Car
         {
             var node = colliders[k].Transform;
             var copy = Engine.Instantiate(smoke, node.Position, Quaternion.Identity, node);
-            copy.Name = "smoke";
+            copy.Name = CarParts.Smoke;
             if (k < 2) copy.SetActive(false);
         }
     }

@@ -1,12 +1,19 @@
 using System.Collections;
 using Slipangle.Platform.Core;
-using Slipangle.Platform.Physics;
 
 namespace Slipangle.Game.Vehicle;
 
 public sealed partial class Car
 {
-    private RigidBody _body = null!;
+    /// <summary>Gear ratios, 6 or 7; the first serves first gear and reverse.</summary>
+    public float[] gears = [];
+    /// <summary>-1 reverse, 0 neutral, 1..gears.Length forward.</summary>
+    public int gear;
+    /// <summary>Seconds the clutch stays open during a shift.</summary>
+    public float ShiftTime = 0.05f;
+    public bool AutoGearBox;
+    /// <summary>A shift sequence is running.</summary>
+    public bool Shifting;
 
     /// <summary>
     /// A timed shift one gear up: clutch open, body rocked, <see cref="ShiftTime"/> seconds of game

@@ -33,9 +33,9 @@ public sealed partial class Car
         _body.IsKinematic = true;
         var box = GetComponent<BoxCollider>();
         if (box != null) box.Enabled = false;
-        var roofBox = Owner.Find("Roof")?.GetComponent<BoxCollider>();
+        var roofBox = Owner.Find(CarParts.Roof)?.GetComponent<BoxCollider>();
         if (roofBox != null) roofBox.Enabled = false;
-        Owner.Find("Headlights")?.SetActive(false);
+        Owner.Find(CarParts.Headlights)?.SetActive(false);
     }
 
     private void StartComputerDriven()

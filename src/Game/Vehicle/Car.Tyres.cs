@@ -1,10 +1,17 @@
 using System.Numerics;
+using Slipangle.Game.Scoring;
 using Slipangle.Platform.Physics;
 
 namespace Slipangle.Game.Vehicle;
 
 public sealed partial class Car
 {
+    /// <summary>Road slipperiness: every tyre stiffness is divided by 1 + Snow.</summary>
+    public float Snow;
+    private DriftScore? score_manager;
+    private WheelHit hitR;
+    private WheelHit hitL;
+
     /// <summary>
     /// Rewrites the wheel's friction stiffness from the slide, its slip, the handbrake and the road;
     /// a wheel in the air keeps its previous stiffness.

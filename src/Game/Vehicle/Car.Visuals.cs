@@ -7,6 +7,15 @@ namespace Slipangle.Game.Vehicle;
 
 public sealed partial class Car
 {
+    public Transform InteriorWheel = null!;
+    /// <summary>The camera pivot, child <see cref="CarParts.Cam"/>.</summary>
+    public Transform Cam = null!;
+    private Vector3 CamTargetPos;
+    public Transform RPM_dash = null!;
+    public Transform Speed_dash = null!;
+    public float speed_factor = 1f;
+    public float rpm_factor = 1f;
+
     private void UpdateGauges()
     {
         InteriorWheel.LocalEulerAngles = new Vector3(0f, FL.SteerAngle * 6f, 0f);
@@ -49,7 +58,7 @@ public sealed partial class Car
         for (int i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);
-            if (child.Owner.Name != "Wheel") continue;
+            if (child.Owner.Name != CarParts.Wheel) continue;
             child.Position = position;
             return;
         }

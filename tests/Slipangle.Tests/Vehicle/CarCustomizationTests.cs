@@ -33,9 +33,9 @@ public class CarCustomizationTests
     {
         using var s = CarScene.Flat(1);
         s.Car.SetRim(rim);
-        foreach (var corner in new[] { "FL", "FR", "RL", "RR" })
+        foreach (var corner in CarParts.Corners)
         {
-            var variants = s.Car.Transform.Find(corner + "/Wheel/WHEEL/Rims/Rims")!;
+            var variants = s.Car.Transform.Find(CarParts.WheelOf(corner) + "/" + CarParts.RimVariants)!;
             for (int i = 0; i < variants.ChildCount; i++)
                 Assert.Equal(i == rim, variants.GetChild(i).Owner.ActiveSelf);
         }

@@ -137,7 +137,7 @@ public class CarEffectsTests
         foreach (var w in new[] { s.Car.FL, s.Car.RR })
         {
             w.GetWorldPose(out var pose, out _);
-            var visible = w.Transform.Parent!.Find("Wheel")!;
+            var visible = w.Transform.Parent!.Find(CarParts.Wheel)!;
             Assert.True(Vector3.Distance(pose, visible.Position) < 0.05f);
         }
     }

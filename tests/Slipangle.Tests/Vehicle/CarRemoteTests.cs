@@ -66,8 +66,8 @@ public class CarRemoteTests
     {
         using var room = Open(new Vector3(0f, 1f, 79.9f));
         var copy = room.Copy;
-        var model = copy.Owner.Find("Model")!;
-        var shadow = copy.Owner.Find("shadow")!;
+        var model = copy.Owner.Find(CarParts.Model)!;
+        var shadow = copy.Owner.Find(CarParts.Shadow)!;
         var cam = room.Scene.Engine.FindWithTag("MainCamera")!.Transform;
         cam.Position = Vector3.Zero;
         void At(float z)
@@ -113,7 +113,7 @@ public class CarRemoteTests
         copy.SendCarInfo(new Vector3(0.2f, 0.3f, 0.4f), new Vector3(1f, 1f, 0f), 0f, 0, 1, 2);
         Assert.Equal(new Slipangle.Platform.Maths.Color(0.2f, 0.3f, 0.4f, 1f), copy.BodyColor);
         Assert.Equal(0f, copy.FL.SuspensionDistance);
-        Assert.True(copy.Transform.Find("FL/Wheel/WHEEL/Rims/Rims")!.GetChild(0).Owner.ActiveSelf);
+        Assert.True(copy.Transform.Find(CarParts.WheelOf("FL") + "/" + CarParts.RimVariants)!.GetChild(0).Owner.ActiveSelf);
         Assert.True(copy.Transform.Find("Exhaust")!.GetChild(1).Owner.ActiveSelf);
         Assert.True(copy.Transform.Find("Misc")!.GetChild(2).Owner.ActiveSelf);
     }

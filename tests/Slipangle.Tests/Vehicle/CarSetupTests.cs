@@ -86,19 +86,18 @@ public class CarSetupTests
         var root = car.Owner;
         Assert.Equal(4 * CarRims.VariantCount, car.rims_paints.Length);
         Assert.All(car.rims_paints, r => Assert.NotNull(r));
-        foreach (var corner in new[] { "FL", "FR", "RL", "RR" })
+        foreach (var corner in CarParts.Corners)
         {
-            var mount = root.Transform.Find(corner + "/Wheel/WHEEL")!;
-            var rims = mount.Children.Where(c => c.Owner.Name == "Rims").ToList();
+            var mount = root.Transform.Find(CarParts.WheelOf(corner) + "/" + CarParts.WheelMount)!;
+            var rims = mount.Children.Where(c => c.Owner.Name == CarParts.Rims).ToList();
             Assert.Single(rims);
-            Assert.Equal(CarRims.VariantCount, rims[0].Find("Rims")!.ChildCount);
-            Assert.Equal(0.0206f, mount.Find("g_Brake_Disk_LF")!.LocalPosition.X, 4);
+            Assert.Equal(CarRims.VariantCount, rims[0].Find(CarParts.Rims)!.ChildCount);
+            Assert.Equal(0.0206f, mount.Find(CarParts.BrakeDisc)!.LocalPosition.X, 4);
         }
-        Assert.False(root.Find("FL/Collider/smoke")!.ActiveSelf);
-        Assert.False(root.Find("FR/Collider/smoke")!.ActiveSelf);
-        Assert.True(root.Find("RL/Collider/smoke")!.ActiveSelf);
-        Assert.True(root.Find("RR/Collider/smoke")!.ActiveSelf);
-        Assert.Same(root.Find("CAM")!.Transform, car.Cam);
+        // Smoke shows under the rear wheels only.
+        var smoke = CarParts.Corners.Select(c => root.Find(CarParts.ColliderOf(c) + "/" + CarParts.Smoke)!.ActiveSelf);
+        Assert.Equal([false, false, true, true], smoke);
+        Assert.Same(root.Find(CarParts.Cam)!.Transform, car.Cam);
     }
 
     [Fact]
@@ -113,10 +112,10 @@ public class CarSetupTests
         s.Host.Steps(3);
         Assert.Equal(1, car.gear);
         // Rim variant 4 shows whatever was saved; absent paint keys give black and no underglow.
-        var variants = car.Owner.Transform.Find("RR/Wheel/WHEEL/Rims/Rims")!;
+        var variants = car.Owner.Transform.Find(CarParts.WheelOf("RR") + "/" + CarParts.RimVariants)!;
         Assert.Equal([false, false, false, false, true], variants.Children.Select(c => c.Owner.ActiveSelf));
         Assert.Equal(new Slipangle.Platform.Maths.Color(0, 0, 0, 1), car.BodyColor);
-        Assert.False(car.Owner.Find("neon")!.ActiveSelf);
+        Assert.False(car.Owner.Find(CarParts.Neon)!.ActiveSelf);
     }
 
     private static Car Variant(CarScene s, string name, Action<Car> tweak)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slipangle.Game.Content.Meshes;
 using Slipangle.Game.Customization;
+using Slipangle.Game.Vehicle;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Maths;
 using Slipangle.Platform.Rendering;
@@ -36,7 +37,7 @@ public static class CarRims
         var material = new Material("rim", new Color(0.78f, 0.79f, 0.8f)) { Gloss = 0.8f };
         return new Template("rims " + tyreRadius.ToString("F2", System.Globalization.CultureInfo.InvariantCulture), root =>
         {
-            var variants = root.CreateChild("Rims");
+            var variants = root.CreateChild(CarParts.Rims);
             var renderers = new MeshRenderer[meshes.Length];
             for (int i = 0; i < meshes.Length; i++)
             {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slipangle.Game.Content.Meshes;
 using Slipangle.Game.Content.Sounds;
+using Slipangle.Game.Vehicle;
 using Slipangle.Platform.Audio;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Maths;
@@ -23,7 +24,7 @@ public static partial class CarTemplates
         float w = m.BodySize.X, l = m.BodySize.Z;
         float deckY = CarBodies.RoofOf(m).roofY - 0.35f, deckZ = -l / 2 + 0.25f;
 
-        var misc = root.CreateChild("Misc");
+        var misc = root.CreateChild(CarParts.Misc);
         misc.CreateChild("None");
         Variant(misc, "Lip", b => b.Box(new(0, deckY + 0.1f, deckZ - 0.05f), new(w * 0.9f, 0.05f, 0.22f), Black));
         Variant(misc, "Wing", b =>
@@ -34,7 +35,7 @@ public static partial class CarTemplates
         });
         ShowFirst(misc);
 
-        var exhaust = root.CreateChild("Exhaust");
+        var exhaust = root.CreateChild(CarParts.Exhaust);
         float pipeY = -0.48f, pipeZ = -l / 2 - 0.02f;
         Variant(exhaust, "Single", b => Pipe(b, new(w * 0.3f, pipeY, pipeZ), 0.045f));
         Variant(exhaust, "Twin", b => { Pipe(b, new(w * 0.3f, pipeY, pipeZ), 0.05f); Pipe(b, new(-w * 0.3f, pipeY, pipeZ), 0.05f); });
@@ -148,7 +149,7 @@ public static partial class CarTemplates
     private static void BuildWheel(GameObject root, CarModel m, string corner, float side, float z)
     {
         var node = root.CreateChild(corner, new Vector3(side * m.HalfTrack, m.MountHeight, z));
-        var collider = node.CreateChild("Collider");
+        var collider = node.CreateChild(CarParts.Collider);
         collider.AddComponent<WheelCollider>(w =>
         {
             w.Radius = m.WheelRadius;
@@ -159,13 +160,13 @@ public static partial class CarTemplates
             w.SidewaysFriction = new FrictionCurve(0.22f, 0.72f, 0.7f, 0.58f, 10f / 7f);
         });
 
-        var wheel = node.CreateChild("Wheel", new Vector3(0f, -m.SuspensionTravel * 0.6f, 0f));
+        var wheel = node.CreateChild(CarParts.Wheel, new Vector3(0f, -m.SuspensionTravel * 0.6f, 0f));
         wheel.AddComponent<MeshRenderer>(r => { r.SharedMesh = TyreMesh(m); r.SharedMaterial = TyreMaterial; });
-        var mount = wheel.CreateChild("WHEEL");
+        var mount = wheel.CreateChild(CarParts.WheelMount);
         // Rims face +x; the left wheels turn their mount round so the rim faces outward.
         if (side < 0f) mount.Transform.LocalRotation = Rotation.Euler(0f, 180f, 0f);
-        mount.CreateChild("Rims");
-        var disc = mount.CreateChild("g_Brake_Disk_LF", new Vector3(0.02f, 0f, 0f));
+        mount.CreateChild(CarParts.Rims);
+        var disc = mount.CreateChild(CarParts.BrakeDisc, new Vector3(0.02f, 0f, 0f));
         disc.AddComponent<MeshRenderer>(r => { r.SharedMesh = DiscMesh(m); r.SharedMaterial = PartsMaterial; });
     }
 

@@ -12,8 +12,8 @@ namespace Slipangle.Game.Content.Cars;
 
 /// <summary>
 /// Builds a car template from a <see cref="CarModel"/>: the object tree the car expects (wheels
-/// with colliders and rim mounts, "CAM", "Model", "shadow", "Roof", "Headlights", "neon", "Misc",
-/// "Exhaust", "FPS", sounds, exhaust flame, cabin gauges) and the tuned <see cref="Car"/> on the root.
+/// with colliders and rim mounts, camera pivot, body, shadow, roof, lamps, underglow, part
+/// variants and cockpit eye, named as <see cref="CarParts"/> lists; sounds, exhaust flame, cabin gauges) and the tuned <see cref="Car"/> on the root.
 /// Meshes and the body and underglow materials are made once per model and shared by its copies.
 /// </summary>
 public static partial class CarTemplates
@@ -51,18 +51,18 @@ public static partial class CarTemplates
         root.AddComponent<SitOnGround>();
 
         var model = BuildBody(root, a);
-        var brakes = model.Find("BrakeLights")!;
+        var brakes = model.Find(CarParts.BrakeLights)!;
         BuildShadowAndGlow(root, m, a);
         BuildRoof(root, m);
         BuildVariants(root, m);
         var cabin = BuildCabin(root, m);
         var sounds = BuildSounds(root);
         var backfire = BuildBackfire(root, m);
-        BuildWheel(root, m, "FL", -1f, m.FrontAxle);
-        BuildWheel(root, m, "FR", 1f, m.FrontAxle);
-        BuildWheel(root, m, "RL", -1f, m.RearAxle);
-        BuildWheel(root, m, "RR", 1f, m.RearAxle);
-        var cam = root.CreateChild("CAM", new Vector3(0f, 0.3f, 0f));
+        BuildWheel(root, m, CarParts.Corners[0], -1f, m.FrontAxle);
+        BuildWheel(root, m, CarParts.Corners[1], 1f, m.FrontAxle);
+        BuildWheel(root, m, CarParts.Corners[2], -1f, m.RearAxle);
+        BuildWheel(root, m, CarParts.Corners[3], 1f, m.RearAxle);
+        var cam = root.CreateChild(CarParts.Cam, new Vector3(0f, 0.3f, 0f));
         cam.Tag = "CAM";
 
         root.AddComponent<Car>(c =>
@@ -78,7 +78,7 @@ public static partial class CarTemplates
             c.Price = m.Price;
             c.smoke = CarEffects.Smoke;
             c.crash_fx = CarEffects.Crash;
-            c.parts_categories = ["Misc", "Exhaust"];
+            c.parts_categories = [CarParts.Misc, CarParts.Exhaust];
             c.BodyColor = m.Paint;
             c.HP = m.BuildPowerCurve();
             c.MaxRPM = m.MaxRPM;
@@ -105,7 +105,7 @@ public static partial class CarTemplates
 
     private static GameObject BuildBody(GameObject root, ModelAssets a)
     {
-        var model = root.CreateChild("Model");
+        var model = root.CreateChild(CarParts.Model);
         model.AddComponent<MeshRenderer>(r => { r.SharedMesh = a.Paint; r.SharedMaterial = a.Body; });
         var trim = model.CreateChild("Trim");
         trim.AddComponent<MeshRenderer>(r =>
@@ -119,7 +119,7 @@ public static partial class CarTemplates
             r.SharedMesh = a.Glass;
             r.SharedMaterial = GlassMaterial;
         });
-        var brakes = model.CreateChild("BrakeLights");
+        var brakes = model.CreateChild(CarParts.BrakeLights);
         brakes.AddComponent<MeshRenderer>(r => { r.SharedMesh = a.BrakeLights; r.SharedMaterial = BrakeMaterial; });
         brakes.SetActive(false);
         return model;
@@ -133,20 +133,20 @@ public static partial class CarTemplates
     private static void BuildShadowAndGlow(GameObject root, CarModel m, ModelAssets a)
     {
         float groundY = RestGroundY(m);
-        var shadow = root.CreateChild("shadow", new Vector3(0f, groundY + 0.02f, 0f));
+        var shadow = root.CreateChild(CarParts.Shadow, new Vector3(0f, groundY + 0.02f, 0f));
         var sb = new Meshes.MeshBuilder();
         sb.Plane(Vector3.Zero, new Vector2(m.BodySize.X + 0.25f, m.BodySize.Z + 0.3f), Color.White);
         var shadowMesh = sb.Build("shadow");
         shadow.AddComponent<MeshRenderer>(r => { r.SharedMesh = shadowMesh; r.SharedMaterial = ShadowMaterial; });
 
-        var neon = root.CreateChild("neon", new Vector3(0f, groundY + 0.03f, 0f));
+        var neon = root.CreateChild(CarParts.Neon, new Vector3(0f, groundY + 0.03f, 0f));
         var nb = new Meshes.MeshBuilder();
         nb.Plane(Vector3.Zero, new Vector2(m.BodySize.X + 0.6f, m.BodySize.Z + 0.4f), Color.White);
         var neonMesh = nb.Build("neon");
         neon.AddComponent<MeshRenderer>(r => { r.SharedMesh = neonMesh; r.SharedMaterial = a.Neon; });
         neon.SetActive(false);
 
-        var lamps = root.CreateChild("Headlights");
+        var lamps = root.CreateChild(CarParts.Headlights);
         lamps.AddComponent<MeshRenderer>(r => { r.SharedMesh = a.Headlights; r.SharedMaterial = LampMaterial; });
         lamps.SetActive(false);
     }
@@ -157,13 +157,13 @@ public static partial class CarTemplates
     private static void BuildRoof(GameObject root, CarModel m)
     {
         var (roofY, cabinZ, cabinLength) = CarBodies.RoofOf(m);
-        var roof = root.CreateChild("Roof");
+        var roof = root.CreateChild(CarParts.Roof);
         roof.AddComponent<BoxCollider>(c =>
         {
             c.Center = new Vector3(0f, roofY * 0.5f, cabinZ);
             c.Size = new Vector3(m.BodySize.X * 0.8f, MathF.Max(0.2f, roofY * 0.9f), cabinLength * 0.8f);
         });
-        var eye = root.CreateChild("FPS", new Vector3(-0.36f, roofY - 0.22f, cabinZ + cabinLength * 0.05f));
+        var eye = root.CreateChild(CarParts.Fps, new Vector3(-0.36f, roofY - 0.22f, cabinZ + cabinLength * 0.05f));
         eye.Transform.LocalRotation = Quaternion.Identity;
     }
 }

@@ -1,11 +1,25 @@
 using System.Numerics;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Maths;
+using Slipangle.Platform.Rendering;
 
 namespace Slipangle.Game.Vehicle;
 
 public sealed partial class Car
 {
+    /// <summary>Body paint, shared by every car of the model.</summary>
+    public Material BodyColorMaterial = null!;
+    /// <summary>Underglow paint, shared by every car of the model.</summary>
+    public Material NeonColorMaterial = null!;
+    public Color BodyColor;
+    public Color RimsColor;
+    /// <summary>Rim set placed on every wheel mount at creation.</summary>
+    public Template? rim_asset;
+    public MeshRenderer[] body_paints = [];
+    public MeshRenderer[] rims_paints = [];
+    /// <summary>Children of the root holding part variants ("Misc", "Exhaust").</summary>
+    public string[] parts_categories = [];
+
     /// <summary>Paints the body material, which every car of this model shares.</summary>
     public void SetBodyColor(Color color)
     {
@@ -30,7 +44,7 @@ public sealed partial class Car
     public void SetNeonColor(Color color)
     {
         NeonColorMaterial.Color = color;
-        var neon = Owner.Find("neon");
+        var neon = Owner.Find(CarParts.Neon);
         if (neon == null) return;
         neon.SetActive(!SameColor(color, Color.Black) && !SameColor(color, Color.Clear));
     }
@@ -40,10 +54,10 @@ public sealed partial class Car
     /// <summary>Shows rim variant <paramref name="rim"/> on all four wheels; out of range hides them all.</summary>
     public void SetRim(int rim)
     {
-        ShowOnly(FLWheel.Find("WHEEL/Rims/Rims"), rim);
-        ShowOnly(FRWheel.Find("WHEEL/Rims/Rims"), rim);
-        ShowOnly(RLWheel.Find("WHEEL/Rims/Rims"), rim);
-        ShowOnly(RRWheel.Find("WHEEL/Rims/Rims"), rim);
+        ShowOnly(FLWheel.Find(CarParts.RimVariants), rim);
+        ShowOnly(FRWheel.Find(CarParts.RimVariants), rim);
+        ShowOnly(RLWheel.Find(CarParts.RimVariants), rim);
+        ShowOnly(RRWheel.Find(CarParts.RimVariants), rim);
     }
 
     /// <summary>Suspension distance of all four wheels, metres.</summary>

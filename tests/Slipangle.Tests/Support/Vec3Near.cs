@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slipangle.Tests.Hud;
+namespace Slipangle.Tests;
 
 /// <summary>Treats vectors as equal within a distance.</summary>
 internal sealed class Vec3Near(float tolerance) : IEqualityComparer<Vector3>

@@ -1,7 +1,7 @@
 using Slipangle.Game.Shell;
 using Slipangle.Platform.Rendering;
 
-namespace Slipangle.Tests.Hud;
+namespace Slipangle.Tests.Shell;
 
 public sealed class GraphicSettingsTests
 {

@@ -11,9 +11,10 @@ using Slipangle.Platform.Input;
 using Slipangle.Platform.Physics;
 using Slipangle.Platform.Rendering;
 using Slipangle.Platform.UI;
-using static Slipangle.Tests.Hud.HudFixtures;
+using Slipangle.Tests.Progress;
+using static Slipangle.Tests.ScenePieces;
 
-namespace Slipangle.Tests.Hud;
+namespace Slipangle.Tests.EndToEnd;
 
 /// <summary>A real car on flat ground, driven from the keyboard, with the dashboard and chase camera reading it.</summary>
 public sealed class DrivingTests

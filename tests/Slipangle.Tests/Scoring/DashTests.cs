@@ -2,9 +2,9 @@ using Slipangle.Game.Scoring;
 using Slipangle.Game.Vehicle;
 using Slipangle.Platform.Hosting;
 using Slipangle.Platform.UI;
-using static Slipangle.Tests.Hud.HudFixtures;
+using static Slipangle.Tests.ScenePieces;
 
-namespace Slipangle.Tests.Hud;
+namespace Slipangle.Tests.Scoring;
 
 public sealed class DashTests : IDisposable
 {

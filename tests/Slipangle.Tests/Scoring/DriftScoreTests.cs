@@ -1,8 +1,8 @@
 using Slipangle.Game.Scoring;
 using Slipangle.Platform.Hosting;
-using static Slipangle.Tests.Hud.HudFixtures;
+using static Slipangle.Tests.ScenePieces;
 
-namespace Slipangle.Tests.Hud;
+namespace Slipangle.Tests.Scoring;
 
 public sealed class DriftScoreTests : IDisposable
 {

@@ -13,16 +13,3 @@ public static class TestHost
     public static HeadlessHost Inline(Action<Engine> build, int seed = 1, PlatformKind platform = PlatformKind.LinuxDesktop, string name = "inline") =>
         new HeadlessHost(new EngineOptions { Seed = seed, Platform = platform }).Build(build, name);
 }
-
-/// <summary>A temporary folder removed at the end of a test.</summary>
-public sealed class TempDir : IDisposable
-{
-    public TempDir() => Directory.CreateDirectory(Path);
-
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "slipangle-test-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-}

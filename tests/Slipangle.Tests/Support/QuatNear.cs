@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slipangle.Tests.Hud;
+namespace Slipangle.Tests;
 
 /// <summary>Treats rotations as equal when they differ by less than a tolerance (either sign).</summary>
 internal sealed class QuatNear(float tolerance) : IEqualityComparer<Quaternion>

@@ -4,7 +4,7 @@ using Slipangle.Platform.Core;
 using Slipangle.Platform.Hosting;
 using Slipangle.Platform.Input;
 
-namespace Slipangle.Tests.Hud;
+namespace Slipangle.Tests.Cameras;
 
 public sealed class FreeCameraTests
 {

@@ -5,9 +5,9 @@ using Slipangle.Game.Vehicle;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Hosting;
 using Slipangle.Platform.Network;
-using static Slipangle.Tests.Hud.HudFixtures;
+using static Slipangle.Tests.ScenePieces;
 
-namespace Slipangle.Tests.Hud;
+namespace Slipangle.Tests.Controls;
 
 public sealed class TouchControlTests
 {

@@ -6,7 +6,7 @@ using Slipangle.Platform.Input;
 using Slipangle.Platform.Maths;
 using Slipangle.Platform.Rendering;
 
-namespace Slipangle.Tests.Hud;
+namespace Slipangle.Tests.Cameras;
 
 public sealed class ChaseCameraTests
 {

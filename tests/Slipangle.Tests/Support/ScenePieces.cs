@@ -6,10 +6,10 @@ using Slipangle.Platform.Core;
 using Slipangle.Platform.Physics;
 using Slipangle.Platform.UI;
 
-namespace Slipangle.Tests.Hud;
+namespace Slipangle.Tests;
 
-/// <summary>Small scene pieces the HUD tests share.</summary>
-internal static class HudFixtures
+/// <summary>Small scene pieces shared by tests of several subsystems.</summary>
+internal static class ScenePieces
 {
     public const int SixPrize = 500, TenPrize = 1000, UnrealPrize = 2000, ComboPrize = 5000;
 
@@ -71,7 +71,7 @@ internal static class HudFixtures
         o.Transform.Position = new Vector3(5000, 5000, 5000);
         o.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
         var root = o.AddComponent<BoxCollider>();
-        var roof = e.Create("Roof", o).AddComponent<BoxCollider>();
+        var roof = e.Create(CarParts.Roof, o).AddComponent<BoxCollider>();
         return (root, roof);
     }
 
@@ -85,15 +85,15 @@ internal static class HudFixtures
         root.Tag = tag;
         root.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
         root.AddComponent<BoxCollider>();
-        foreach (var corner in new[] { "FL", "FR", "RL", "RR" })
+        foreach (var corner in CarParts.Corners)
         {
             var node = e.Create(corner, root);
-            e.Create("Collider", node).AddComponent<WheelCollider>();
-            var mount = e.Create("WHEEL", e.Create("Wheel", node));
-            e.Create("g_Brake_Disk_LF", mount);
+            e.Create(CarParts.Collider, node).AddComponent<WheelCollider>();
+            var mount = e.Create(CarParts.WheelMount, e.Create(CarParts.Wheel, node));
+            e.Create(CarParts.BrakeDisc, mount);
         }
-        e.Create("CAM", root).Tag = "CAM";
-        e.Create("FPS", root);
+        e.Create(CarParts.Cam, root).Tag = "CAM";
+        e.Create(CarParts.Fps, root);
         var engineSound = e.Create("engine", root).AddComponent<AudioSource>();
         var turbo = e.Create("turbo", root).AddComponent<AudioSource>(a => a.Volume = 0f);
         return root.AddComponent<Car>(c =>

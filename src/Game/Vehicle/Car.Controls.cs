@@ -5,6 +5,21 @@ namespace Slipangle.Game.Vehicle;
 
 public sealed partial class Car
 {
+    // ---- driver inputs: read by the first sub-steps of a step, written near its end ----
+    public float ThrottleValue;
+    public float BrakeValue;
+    public float EBrakeValue;
+    /// <summary>-1 left .. 1 right.</summary>
+    public float SteerValue;
+    /// <summary>1 fully open (no drive), 0 closed.</summary>
+    public float ClutchValue;
+    /// <summary>Driver inputs are read; false for a car on display.</summary>
+    public bool Driveble = true;
+    /// <summary>In neutral the throttle revs the engine only up to a pitch of 0.75.</summary>
+    public bool LaunchControl;
+    /// <summary>Held at the start line: neutral and handbrake on every step.</summary>
+    public bool WaitMode;
+
     /// <summary>
     /// Single-press keys, on every rendered frame: shifts, launch control, clutch kick, gearbox mode.
     /// Only a car this device drives listens; remote copies of other players' cars ignore the keys.

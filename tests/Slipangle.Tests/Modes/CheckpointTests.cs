@@ -3,9 +3,9 @@ using Slipangle.Game.Modes;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Hosting;
 using Slipangle.Platform.Physics;
-using static Slipangle.Tests.Hud.HudFixtures;
+using static Slipangle.Tests.ScenePieces;
 
-namespace Slipangle.Tests.Hud;
+namespace Slipangle.Tests.Modes;
 
 public sealed class CheckpointTests : IDisposable
 {

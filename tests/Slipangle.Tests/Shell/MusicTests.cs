@@ -2,9 +2,9 @@ using Slipangle.Game.Shell;
 using Slipangle.Game.Vehicle;
 using Slipangle.Platform.Audio;
 using Slipangle.Platform.Hosting;
-using static Slipangle.Tests.Hud.HudFixtures;
+using static Slipangle.Tests.ScenePieces;
 
-namespace Slipangle.Tests.Hud;
+namespace Slipangle.Tests.Shell;
 
 public sealed class MusicTests
 {

@@ -6,9 +6,9 @@ using Slipangle.Platform.Hosting;
 using Slipangle.Platform.Maths;
 using Slipangle.Platform.Physics;
 using Slipangle.Platform.Rendering;
-using static Slipangle.Tests.Hud.HudFixtures;
+using static Slipangle.Tests.ScenePieces;
 
-namespace Slipangle.Tests.Hud;
+namespace Slipangle.Tests.Progress;
 
 public sealed class CashItemTests
 {

@@ -2,11 +2,19 @@ using System.Numerics;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Maths;
 using Slipangle.Platform.Physics;
+using Slipangle.Platform.Rendering;
 
 namespace Slipangle.Game.Vehicle;
 
 public sealed partial class Car
 {
+    public bool Visual_Damage;
+    /// <summary>The mesh dented by hits.</summary>
+    public MeshRenderer? body_mesh;
+    public float mesh_scale = 1f;
+    public Vector3 mesh_offset;
+    public Template? crash_fx;
+
     /// <summary>A hit faster than Speed 5 makes a crash effect at the first contact and, if allowed, dents the body.</summary>
     protected override void OnCollisionBegin(Collision collision)
     {

@@ -1,9 +1,6 @@
-using System.Numerics;
-using Slipangle.Platform.Core;
-using Slipangle.Platform.Network;
 using Slipangle.Platform.Store;
 
-namespace Slipangle.Tests.Vehicle;
+namespace Slipangle.Tests;
 
 /// <summary>Saved keys that remember every write and read, in order.</summary>
 public sealed class RecordingKeys : ISavedKeys
@@ -19,18 +16,4 @@ public sealed class RecordingKeys : ISavedKeys
     public void SetInt(string key, int value) { Writes.Add(key); _inner.SetInt(key, value); }
     public void SetFloat(string key, float value) { Writes.Add(key); _inner.SetFloat(key, value); }
     public void SetString(string key, string value) { Writes.Add(key); _inner.SetString(key, value); }
-}
-
-/// <summary>A connected room that creates local copies and records the remote calls sent.</summary>
-public sealed class RoomClient(Func<Engine> engine) : INetworkClient
-{
-    public List<(string Method, RpcTarget Target, NetPlayer? Player, object[] Args)> Calls { get; } = new();
-    public bool IsConnected { get; set; } = true;
-    public void Disconnect() => IsConnected = false;
-
-    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, int group) =>
-        engine().Instantiate(template, position, rotation);
-
-    public void Call(NetworkView view, string method, RpcTarget target, NetPlayer? player, params object[] args) =>
-        Calls.Add((method, target, player, args));
 }

@@ -3,9 +3,9 @@ using Slipangle.Game.Vehicle;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Hosting;
 using Slipangle.Platform.Input;
-using static Slipangle.Tests.Hud.HudFixtures;
+using static Slipangle.Tests.ScenePieces;
 
-namespace Slipangle.Tests.Hud;
+namespace Slipangle.Tests.Vehicle;
 
 public sealed class KeyboardControlTests : IDisposable
 {
