@@ -25,13 +25,17 @@ public static class CityHud
     public static CityHudParts Build(Engine engine, GameObject camera)
     {
         var canvas = UiKit.Canvas(engine, "HUD", 0);
+        var group = canvas.AddComponent<UiGroup>();
         var popup = AchievementPopup.Build(canvas);
         var score = DriftPanel.Build(canvas, popup);
         var (timer, reward) = CheckpointTexts(canvas);
         DashboardPanel.Build(canvas);
         Effects(camera);
         var photo = Photo(camera);
-        TouchPanel.Build(engine, canvas, camera.GetComponent<CamManager>()!, photo);
+        var touch = TouchPanel.Build(engine, canvas, camera.GetComponent<CamManager>()!, photo);
+        photo.hud = group;
+        photo.controls = touch.Owner;
+        photo.hint = PhotoHint(engine, photo);
         Music(engine);
         return new CityHudParts(canvas, score, popup, timer, reward, photo);
     }
@@ -62,6 +66,18 @@ public static class CityHud
     }
 
     private static SoundClip[] Songs() => SoundBank.Shared.Songs.ToArray();
+
+    /// <summary>The one thing on screen in photo mode: how to leave it (a button too, for phones).</summary>
+    private static GameObject PhotoHint(Engine engine, PhotoCamera photo)
+    {
+        var canvas = UiKit.Canvas(engine, "Photo UI", 5);
+        var hint = HudKit.Button(canvas, "leave photo mode", UiKit.Top, new Vector2(0, -36), new Vector2(420, 48),
+            "PHOTO MODE  -  P TO LEAVE", 22, click: photo.Switch).Owner;
+        UiKit.Text(hint, "fly keys", UiKit.Bottom, new Vector2(0, -26), new Vector2(600, 22),
+            "MOUSE LOOK   W A S D FLY   R / F UP / DOWN   WHEEL SPEED", 16, HudKit.Soft, pivot: UiKit.Top);
+        canvas.SetActive(false);
+        return canvas;
+    }
 
     private static PhotoCamera Photo(GameObject camera)
     {

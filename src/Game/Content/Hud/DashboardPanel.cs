@@ -43,6 +43,7 @@ public static class DashboardPanel
         needle.Owner.Transform.LocalEulerAngles = new Vector3(0, 0, 270);
         var label = UiKit.Text(dial, "power", UiKit.Bottom, new Vector2(0, 10), new Vector2(80, 16), "BOOST", 12, HudKit.Soft);
 
+        root.AddComponent<TurboOnly>(t => t.dial = dial);
         return root.AddComponent<Dash>(d =>
         {
             d.speed = speed;
