@@ -9,7 +9,9 @@ namespace Slipangle.Game.Modes;
 /// <summary>
 /// A checkpoint with a trigger volume. The player's first touch starts a 14-second run; every
 /// later touch pays <see cref="reward"/>, moves the checkpoint and restarts the clock. When the
-/// clock runs out the checkpoint removes itself, so the run can be played once per visit.
+/// clock runs out the checkpoint removes itself, so the run can be played once per visit. The
+/// checkpoint jumps within a rectangle round <see cref="center"/> (the world origin unless the
+/// scene puts it over open ground elsewhere).
 /// </summary>
 public sealed class checkpoint_game1 : Component
 {
@@ -24,6 +26,9 @@ public sealed class checkpoint_game1 : Component
 
     /// <summary>Half-depth of the placement rectangle along world z, metres.</summary>
     public int radiusY;
+
+    /// <summary>Middle of the placement rectangle on the ground (world x, z), metres; whole metres keep whole-metre spots.</summary>
+    public Vector2 center;
 
     public bool GameStarted;
 
@@ -44,7 +49,7 @@ public sealed class checkpoint_game1 : Component
         // Upper end excluded: −r .. r − 1, and a radius of 0 gives 0.
         float x = Random.RangeExclusive(-radiusX, radiusX);
         float z = Random.RangeExclusive(-radiusY, radiusY);
-        Transform.Position = new Vector3(x, Transform.Position.Y, z);
+        Transform.Position = new Vector3(center.X + x, Transform.Position.Y, center.Y + z);
         GameStarted = true;
         timer = 14f;
     }

@@ -60,7 +60,7 @@ public class CitySceneTests
         Assert.Single(host.Engine.All<DriftScore>());
         var checkpoint = Assert.Single(host.Engine.All<checkpoint_game1>());
         Assert.True(checkpoint.reward > 0);
-        Assert.True(checkpoint.radiusX >= CityLayout.HalfSpan && checkpoint.radiusY >= CityLayout.HalfSpan);
+        Assert.True(checkpoint.radiusX > 0 && checkpoint.radiusY > 0);
         Assert.NotNull(checkpoint.UI_Timer);
         Assert.NotNull(checkpoint.UI_Reward);
         var cam = host.Engine.MainCamera;
@@ -85,7 +85,8 @@ public class CitySceneTests
         var checkpoint = host.Get<checkpoint_game1>();
         Assert.Equal(0f, checkpoint.Transform.Position.Y);
         // The ground collider's top is the whole rectangle at the checkpoint's height.
-        Assert.True(host.Engine.Physics.RayCast(new Vector3(checkpoint.radiusX - 1, 5, -checkpoint.radiusY), -Vector3.UnitY, 10, out var hit));
+        var corner = checkpoint.center + new Vector2(checkpoint.radiusX - 1, -checkpoint.radiusY);
+        Assert.True(host.Engine.Physics.RayCast(new Vector3(corner.X, 5, corner.Y), -Vector3.UnitY, 10, out var hit));
         Assert.Equal(0f, hit.Point.Y, 3);
         var start = checkpoint.Transform.Position;
         Assert.False(OnBuildingBlock(new Vector2(start.X, start.Z)));

@@ -1,6 +1,11 @@
+using System.Numerics;
 using Slipangle.Game.Content.Cars;
 using Slipangle.Game.Content.City;
+using Slipangle.Game.Content.Hud;
+using Slipangle.Game.Modes;
+using Slipangle.Platform.Core;
 using Slipangle.Platform.Hosting;
+using Slipangle.Platform.UI;
 
 namespace Slipangle.Tests.Hud;
 
@@ -23,5 +28,44 @@ public class CityHudTests
     {
         using var host = City(car);
         Assert.Equal(CarCatalog.Models[car].Turbo, host.Find("boost dial") != null);
+    }
+
+    private static UiBox Box(HeadlessHost host, string name) =>
+        UiLayout.Resolve(host.Get(name), new Vector2(host.Engine.Screen.Width, host.Engine.Screen.Height)).Box;
+
+    private static bool Overlap(UiBox a, UiBox b) => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    [Fact]
+    public void CheckpointGuide_PointsAtTheCheckpoint_WithItsDistance_AndLabelsTheRunningClock()
+    {
+        using var host = City();
+        host.Steps(5);
+        var checkpoint = host.Get<checkpoint_game1>();
+        var car = host.Engine.FindWithTag("Player")!;
+        var to = checkpoint.Transform.Position - car.Transform.Position;
+        Assert.Equal($"{MathF.Round(new Vector2(to.X, to.Z).Length()):F0} m", host.Get("checkpoint distance").GetComponent<UiText>()!.Text);
+        Assert.Equal(CheckpointGuide.Waiting, host.Get("checkpoint caption").GetComponent<UiText>()!.Text);
+        // The car faces east from the west edge; the checkpoint lies ahead and a little north, to the left (counter-clockwise).
+        float turn = host.Get("checkpoint arrow").Transform.LocalEulerAngles.Z;
+        Assert.InRange(turn, 1f, 20f);
+
+        checkpoint.InvokeTriggerEnter(car.GetComponent<Platform.Physics.Collider>()!);
+        host.Steps(50);
+        Assert.Equal(CheckpointGuide.Running, host.Get("checkpoint caption").GetComponent<UiText>()!.Text);
+        Assert.Equal("13.00", host.Get("checkpoint timer").GetComponent<UiText>()!.Text);
+
+        host.Seconds(14f);
+        Assert.False(checkpoint.Owner.IsAlive());
+        Assert.Null(host.Find("checkpoint panel"));
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("view")]
+    public void CheckpointPanel_StaysClearOfTheTopButtons(string button)
+    {
+        using var host = City();
+        Assert.False(Overlap(Box(host, "checkpoint panel"), Box(host, button)));
+        Assert.False(Overlap(Box(host, "checkpoint reward"), Box(host, button)));
     }
 }

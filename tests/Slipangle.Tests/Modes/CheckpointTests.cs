@@ -62,9 +62,12 @@ public sealed class CheckpointTests : IDisposable
         Assert.Equal(0, Cash);
     }
 
-    [Fact]
-    public void Placement_CoversTheRectangleAroundTheOrigin_InWholeMetres()
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(40, -20)]
+    public void Placement_CoversTheRectangleAroundItsCentre_InWholeMetres(int cx, int cz)
     {
+        _cp.center = new Vector2(cx, cz);
         _host.Steps(1);
         float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
         for (int i = 0; i < 3000; i++)
@@ -77,7 +80,7 @@ public sealed class CheckpointTests : IDisposable
             (minX, maxX) = (MathF.Min(minX, p.X), MathF.Max(maxX, p.X));
             (minZ, maxZ) = (MathF.Min(minZ, p.Z), MathF.Max(maxZ, p.Z));
         }
-        Assert.Equal((-100f, 99f, -50f, 49f), (minX, maxX, minZ, maxZ));
+        Assert.Equal((cx - 100f, cx + 99f, cz - 50f, cz + 49f), (minX, maxX, minZ, maxZ));
     }
 
     [Fact]

@@ -41,7 +41,8 @@ public static class CityScene
         CityPickups.Build(engine);
         var camera = MainCamera(engine);
         var hud = CityHud.Build(engine, camera);
-        CityCheckpoint.Build(engine, hud.CheckpointTimer, hud.CheckpointReward);
+        var checkpoint = CityCheckpoint.Build(engine, hud.CheckpointTimer, hud.CheckpointReward);
+        hud.CheckpointGuide.checkpoint = checkpoint.GetComponent<Modes.checkpoint_game1>();
         SpawnPoint(engine);
     }
 

@@ -13,10 +13,11 @@ using Slipangle.Game.Content.Ui;
 namespace Slipangle.Game.Content.Hud;
 
 /// <summary>What the city's other builders need from its HUD.</summary>
-public sealed record CityHudParts(GameObject Canvas, DriftScore Score, achievements Popup, UiText CheckpointTimer, UiText CheckpointReward, PhotoCamera Photo);
+public sealed record CityHudParts(GameObject Canvas, DriftScore Score, achievements Popup, UiText CheckpointTimer, UiText CheckpointReward,
+    CheckpointGuide CheckpointGuide, PhotoCamera Photo);
 
 /// <summary>
-/// The HUD of a driving scene: drift panel, achievement popup, dashboard, checkpoint texts, the
+/// The HUD of a driving scene: drift panel, achievement popup, dashboard, checkpoint panel, the
 /// touch controls with pause menu and view button; plus the camera's effects, graphics level,
 /// photo mode and the music.
 /// </summary>
@@ -28,7 +29,7 @@ public static class CityHud
         var group = canvas.AddComponent<UiGroup>();
         var popup = AchievementPopup.Build(canvas);
         var score = DriftPanel.Build(canvas, popup);
-        var (timer, reward) = CheckpointTexts(canvas);
+        var (timer, reward, guide) = CheckpointPanel.Build(canvas);
         DashboardPanel.Build(canvas);
         Effects(camera);
         var photo = Photo(camera);
@@ -37,14 +38,7 @@ public static class CityHud
         photo.controls = touch.Owner;
         photo.hint = PhotoHint(engine, photo);
         Music(engine);
-        return new CityHudParts(canvas, score, popup, timer, reward, photo);
-    }
-
-    private static (UiText Timer, UiText Reward) CheckpointTexts(GameObject canvas)
-    {
-        var timer = UiKit.Text(canvas, "checkpoint timer", UiKit.TopLeft, new Vector2(24, -84), new Vector2(220, 44), "", 36, HudKit.Accent, align: TextAlign.Left, bold: true, pivot: UiKit.TopLeft);
-        var reward = UiKit.Text(canvas, "checkpoint reward", UiKit.TopLeft, new Vector2(24, -128), new Vector2(220, 36), "", 30, Color.Bytes(120, 255, 140), align: TextAlign.Left, bold: true, pivot: UiKit.TopLeft);
-        return (timer, reward);
+        return new CityHudParts(canvas, score, popup, timer, reward, guide, photo);
     }
 
     /// <summary>The three screen effects on the camera, switched by the saved graphics level.</summary>
