@@ -1,7 +1,10 @@
 using Slipangle.Desktop.Shell;
 using Slipangle.Game.Content;
+using Slipangle.Game.Shell;
 using Slipangle.Platform.Ads;
 using Slipangle.Platform.Core;
+using Slipangle.Platform.Hosting;
+using Slipangle.Platform.Input;
 using Slipangle.Platform.Store;
 
 namespace Slipangle.Desktop;
@@ -18,8 +21,46 @@ public static class Program
             return 2;
         }
         if (cl.SetKey != null) return SetKeyAndWait(cl);
-        return cl.Headless ? HeadlessRun.Run(cl) : WindowRun.Run(cl);
+        return Run(cl);
     }
+
+    /// <summary>One run of the game as the command line asks: the same runner headless and in the window.</summary>
+    public static int Run(CommandLine cl)
+    {
+        InputScript? timeline = null;
+        if (cl.InputFile != null)
+        {
+            timeline = GameRunner.LoadTimeline(cl.InputFile, out var error);
+            if (timeline == null)
+            {
+                Console.Error.WriteLine("error: " + error);
+                return 2;
+            }
+        }
+        using var engine = new Engine(OptionsFor(cl));
+        var plan = PlanFor(cl, timeline);
+        if (GameRunner.FindScene(engine, plan.Scene, out var sceneError) == null)
+        {
+            Console.Error.WriteLine("error: " + sceneError);
+            return 2;
+        }
+        var runner = new GameRunner(engine, plan, Console.Error);
+        if (!cl.Headless) return WindowRun.Run(cl, engine, runner);
+        int code = runner.Run(new FixedFrames());
+        Console.WriteLine($"headless: scene '{engine.Scenes.ActiveSceneName}', {engine.Clock.StepCount} steps, {engine.Objects.Count} objects");
+        return code;
+    }
+
+    /// <summary>Headless runs always end: after --steps, --frames, or the timeline, or 500 steps.</summary>
+    public static RunPlan PlanFor(CommandLine cl, InputScript? timeline) => new()
+    {
+        Scene = cl.Scene,
+        Steps = cl.Headless ? RunPlan.HeadlessSteps(cl.Steps, cl.Frames, timeline) : cl.Steps,
+        Frames = cl.Frames,
+        Timeline = timeline,
+        ReportPath = cl.ReportFile,
+        Report = engine => Report.Collect(engine).ToJson(),
+    };
 
     /// <summary>Writes one saved key, reports it, then idles until stdin closes, so a test can kill it right after the write.</summary>
     private static int SetKeyAndWait(CommandLine cl)

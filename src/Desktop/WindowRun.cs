@@ -3,56 +3,51 @@ using System.Globalization;
 using Slipangle.Desktop.Input;
 using Slipangle.Desktop.Rendering;
 using Slipangle.Platform.Core;
+using Slipangle.Platform.Audio;
+using Slipangle.Platform.Hosting;
 using Slipangle.Platform.Input;
+using Slipangle.Platform.Rendering;
 using Rl = Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Slipangle.Desktop;
 
 /// <summary>
-/// Runs the game in a window: reads the devices, ticks the engine with the real frame time, draws
-/// through <see cref="RaylibRenderer"/>, and optionally saves the last frame or measures speed.
+/// Runs the game in a window: plugs the window's input, renderer and audio output into the engine,
+/// lets <see cref="GameRunner"/> run it frame by frame (<see cref="WindowFrames"/>), and can instead
+/// measure drawing speed.
 /// </summary>
 public static class WindowRun
 {
-    /// <summary>Longest frame the engine is told about; a stall beyond it slows the game instead of jumping it.</summary>
-    public const float MaxFrameSeconds = 0.1f;
-
     private const string MultisampleLevelKey = "GraphicsLevel";
     private const int MultisampleLevel = 2;
 
-    public static int Run(CommandLine cl)
+    /// <summary>Opens the window, plugs the window's devices into the engine, and runs the game in it.</summary>
+    public static int Run(CommandLine cl, Engine engine, GameRunner runner)
     {
-        using var engine = new Engine(Program.OptionsFor(cl));
-        var first = engine.Scenes.Get(cl.Scene ?? engine.Scenes.BuildList[0].Name);
-        if (first == null)
-        {
-            Console.Error.WriteLine($"error: no scene '{cl.Scene}'; scenes: {string.Join(", ", engine.Scenes.BuildList.Select(s => s.Name))}");
-            return 2;
-        }
-        InputScript? script = null;
-        if (cl.InputFile != null)
-        {
-            try { script = InputScript.Load(cl.InputFile); }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine("error: " + e.Message);
-                return 2;
-            }
-        }
-        OpenWindow(cl, engine.Keys.GetInt(MultisampleLevelKey) == MultisampleLevel);
+        bool scripted = cl.InputFile != null;
+        OpenWindow(cl, engine.Keys.GetInt(MultisampleLevelKey) == MultisampleLevel, scripted);
         try
         {
             using var renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "Assets"));
-            engine.Renderer = renderer;
+            engine.Devices.Renderer = renderer;
             UpdateScreen(engine);
-            if (cl.BenchFps is int n) return Bench(engine, renderer, first, Math.Max(10, n));
-            engine.Scenes.LoadNow(first);
-            return Loop(engine, renderer, cl, script);
+            if (cl.BenchFps is int n)
+            {
+                var first = GameRunner.FindScene(engine, cl.Scene, out _)!;
+                return Bench(engine, renderer, first, Math.Max(10, n));
+            }
+            using var audio = Audio.RaylibAudioDevice.TryCreate(engine.Log);
+            if (audio != null) engine.Devices.Audio = audio;
+            // A timeline replaces the keyboard, mouse and pad, so the run is the one it makes headless.
+            if (!scripted) engine.Devices.Input = new RaylibInput(engine.Platform);
+            return runner.Run(new WindowFrames(renderer, cl.Screenshot));
         }
         finally
         {
-            engine.Renderer = null;
+            engine.Devices.Input = NullInputDevice.Instance;
+            engine.Devices.Audio = NullAudioDevice.Instance;
+            engine.Devices.Renderer = NullRenderer.Instance;
             CloseWindow();
         }
     }
@@ -63,52 +58,22 @@ public static class WindowRun
     /// samples. A level changed in game takes effect on the next start; meanwhile
     /// <c>Quality.AntialiasingSamples</c> changes nothing on screen.
     /// </summary>
-    private static void OpenWindow(CommandLine cl, bool multisample)
+    private static void OpenWindow(CommandLine cl, bool multisample, bool scripted)
     {
         var flags = Rl.ConfigFlags.ResizableWindow;
         if (multisample) flags |= Rl.ConfigFlags.Msaa4xHint;
-        // Uncapped while measuring; otherwise locked to the display.
-        if (cl.BenchFps == null) flags |= Rl.ConfigFlags.VSyncHint;
+        // Uncapped while measuring; a timeline's fixed steps are paced at 50 frames a second; otherwise locked to the display.
+        if (cl.BenchFps == null && !scripted) flags |= Rl.ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         var (w, h) = cl.Windowed ?? (1280, 720);
         InitWindow(w, h, "Slipangle");
         SetExitKey(Rl.KeyboardKey.Null);
         if (cl.Fullscreen) ToggleFullscreen();
+        if (scripted && cl.BenchFps == null) SetTargetFPS((int)MathF.Round(1f / GameClock.FixedStep));
     }
 
-    private static int Loop(Engine engine, RaylibRenderer renderer, CommandLine cl, InputScript? script)
-    {
-        var input = new RaylibInput(engine.Platform);
-        using var audio = Audio.RaylibAudioDevice.TryCreate(engine.Log);
-        long frames = 0;
-        while (true)
-        {
-            if (IsKeyPressed(Rl.KeyboardKey.F11)) ToggleFullscreen();
-            UpdateScreen(engine);
-            input.Update(engine.Input, engine.Screen.Width, engine.Screen.Height);
-            script?.Feed(engine);
-            engine.Tick(MathF.Min(GetFrameTime(), MaxFrameSeconds));
-            audio?.Update(engine);
-            frames++;
-            bool last = engine.QuitRequested || WindowShouldClose() || script?.QuitReached == true || frames >= (cl.Frames ?? long.MaxValue);
-            if (last && cl.Screenshot != null) Capture(renderer, cl.Screenshot);
-            renderer.EndFrame();
-            if (last) break;
-        }
-        // --report: what the run ended with.
-        if (cl.ReportFile != null && !Report.Collect(engine).WriteTo(cl.ReportFile)) return 1;
-        return 0;
-    }
-
-    private static void Capture(RaylibRenderer renderer, string path)
-    {
-        var full = Path.GetFullPath(path);
-        if (renderer.CaptureScreen(full)) Console.WriteLine($"screenshot: {full}");
-        else Console.Error.WriteLine($"error: could not write the screenshot to {full}");
-    }
-
-    private static void UpdateScreen(Engine engine)
+    internal static void UpdateScreen(Engine engine)
     {
         engine.Screen.Width = Math.Max(1, GetScreenWidth());
         engine.Screen.Height = Math.Max(1, GetScreenHeight());

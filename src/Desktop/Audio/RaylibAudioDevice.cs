@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Slipangle.Platform.Audio;
 using Slipangle.Platform.Core;
 
 namespace Slipangle.Desktop.Audio;
@@ -9,7 +10,7 @@ namespace Slipangle.Desktop.Audio;
 /// Plays the engine's sound sources on the machine's audio output: one stereo float stream pulled
 /// by the audio thread from an <see cref="AudioMixer"/>. Only this thin layer calls the native library.
 /// </summary>
-public sealed unsafe class RaylibAudioDevice : IDisposable
+public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     private const int OutputRate = 48000;
     private const int BufferFrames = 1024;
@@ -47,8 +48,8 @@ public sealed unsafe class RaylibAudioDevice : IDisposable
         return device;
     }
 
-    /// <summary>Hands this frame's state of every source to the mixer; call once per frame after the engine's tick.</summary>
-    public void Update(Engine engine) => Mixer.Capture(engine);
+    /// <summary>Hands this frame's state of every source to the mixer, at the engine's frame-end point.</summary>
+    public void Play(Engine engine) => Mixer.Capture(engine);
 
     public void Dispose()
     {

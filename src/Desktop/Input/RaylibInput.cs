@@ -8,9 +8,9 @@ namespace Slipangle.Desktop.Input;
 
 /// <summary>
 /// Writes the keyboard, mouse, first gamepad and (on an emulated phone) tilt into the engine's
-/// input state once per frame, before the engine ticks.
+/// input state once per frame, at the engine's frame-start point.
 /// </summary>
-internal sealed class RaylibInput
+internal sealed class RaylibInput : IInputDevice
 {
     private const float StickDeadZone = 0.15f;
     private const float TriggerPressed = 0.3f;
@@ -18,6 +18,8 @@ internal sealed class RaylibInput
     private readonly bool _phone;
 
     public RaylibInput(PlatformKind platform) => _phone = platform is PlatformKind.Android or PlatformKind.IOS;
+
+    public void Read(Engine engine) => Update(engine.Input, engine.Screen.Width, engine.Screen.Height);
 
     public void Update(InputState input, int screenWidth, int screenHeight)
     {

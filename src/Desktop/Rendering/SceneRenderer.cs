@@ -26,7 +26,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         _fonts = fonts;
         _lit = new LitShader();
-        _shadowQuad = GpuMesh.Upload(new Slipangle.Game.Content.Meshes.MeshBuilder()
+        _shadowQuad = GpuMesh.Upload(new MeshBuilder()
             .Plane(Vector3.Zero, Vector2.One, Platform.Maths.Color.White).Build("blob shadow"), dynamic: false);
         _softDot = SoftDot(64);
     }

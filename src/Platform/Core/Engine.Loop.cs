@@ -2,9 +2,13 @@ namespace Slipangle.Platform.Core;
 
 public sealed partial class Engine
 {
-    /// <summary>Advances the engine by one rendered frame of <paramref name="frameSeconds"/>.</summary>
+    /// <summary>
+    /// Advances the engine by one rendered frame of <paramref name="frameSeconds"/>, calling the
+    /// plugged devices at their points (see <see cref="EngineDevices"/>).
+    /// </summary>
     public void Tick(float frameSeconds)
     {
+        Devices.Input.Read(this);
         // A long hitch drops the backlog of steps; game time drops it too, so step time and frame time stay together.
         frameSeconds = frameSeconds > 0 ? MathF.Min(frameSeconds, Options.MaxStepsPerFrame * GameClock.FixedStep) : 0f;
         Clock.BeginFrame(frameSeconds);
@@ -18,6 +22,7 @@ public sealed partial class Engine
             if (++steps >= Options.MaxStepsPerFrame) { _accumulator = 0; break; }
         }
         RunFrame();
+        Devices.Audio.Play(this);
     }
 
     /// <summary>One physics step: start hooks, every step hook, the world step, then collision and trigger calls.</summary>
@@ -54,7 +59,7 @@ public sealed partial class Engine
         Audio.Advance(Clock.FrameDeltaTime);
         Sequences.RunDue();
         RunDelayedDestroys();
-        Renderer?.Draw(this);
+        Devices.Renderer.Draw(this);
         Sequences.RunEndOfFrame();
         RunEndOfFrameDestroys();
         Scenes.ApplyPending();

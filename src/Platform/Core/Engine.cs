@@ -86,8 +86,15 @@ public sealed partial class Engine : IDisposable
     /// <summary>The multiplayer client; offline unless a client is plugged in.</summary>
     public INetworkClient Network { get; set; }
 
-    /// <summary>Draws a frame and captures the screen; none when headless.</summary>
-    public IFrameRenderer? Renderer { get; set; }
+    /// <summary>The input device, renderer and audio output, called at the named points of each tick.</summary>
+    public EngineDevices Devices { get; } = new();
+
+    /// <summary>The plugged renderer, or null when none is (headless); setting it plugs <see cref="EngineDevices.Renderer"/>.</summary>
+    public IFrameRenderer? Renderer
+    {
+        get => Devices.Renderer is NullRenderer ? null : Devices.Renderer;
+        set => Devices.Renderer = value ?? NullRenderer.Instance;
+    }
 
     /// <summary>The advertising service; none unless the host plugs one in.</summary>
     public IAdService Ads { get; set; }

@@ -10,19 +10,17 @@ public class WindowEndToEndTests(ITestOutputHelper output)
 {
     private const int Width = 1280, Height = 720;
 
-    [Fact]
+    private const string NoXvfb = "xvfb-run is not installed (apt-get install -y xvfb libgl1-mesa-dri); the window was not started";
+
+    [SkippableFact]
     public void TestScene_Screenshot_ShowsSkyGroundCarAndUi()
     {
         string? xvfb = FindOnPath("xvfb-run");
-        if (xvfb == null)
-        {
-            output.WriteLine("SKIPPED: xvfb-run is not installed (apt-get install -y xvfb libgl1-mesa-dri); the window was not started.");
-            return;
-        }
+        Skip.If(xvfb == null, NoXvfb);
         using var dir = new TempDir();
         string shot = Path.Combine(dir.Path, "shots", "test scene.png");
 
-        var (code, log) = Run(xvfb, dir.Path, "--scene", "test", "--frames", "120", "--screenshot", shot, "--data-dir", dir.Path, "--seed", "3");
+        var (code, log) = Run(xvfb!, dir.Path, "--scene", "test", "--frames", "120", "--screenshot", shot, "--data-dir", dir.Path, "--seed", "3");
 
         Assert.True(code == 0, $"exit {code}: {log}");
         Assert.True(File.Exists(shot), "no screenshot: " + log);
@@ -51,6 +49,46 @@ public class WindowEndToEndTests(ITestOutputHelper output)
             Assert.True(Count(px, 580, 630, 700, 666, c => c.R > 220 && c.G > 220 && c.B > 220) > 50, "no caption");
         }
         finally { UnloadImage(image); }
+    }
+
+    /// <summary>
+    /// One keyboard timeline through the city, played in the window and headless: the window's
+    /// frames run the timeline's fixed steps, so both runs end in the same report.
+    /// </summary>
+    [SkippableFact]
+    public void Timeline_InTheWindowAndHeadless_EndsInTheSameReport()
+    {
+        string? xvfb = FindOnPath("xvfb-run");
+        Skip.If(xvfb == null, NoXvfb);
+        using var dir = new TempDir();
+        string timeline = Path.Combine(dir.Path, "drive.txt");
+        File.WriteAllText(timeline, """
+            1 down W
+            60 tap LeftShift
+            100 down D
+            140 up D
+            180 down A
+            200 up A
+            230 down Space
+            260 up Space W
+            280 quit
+            """);
+        string[] Args(string name) =>
+        [
+            "--scene", "City1", "--seed", "4", "--platform", "linux", "--input", timeline,
+            "--data-dir", Path.Combine(dir.Path, name), "--report", Path.Combine(dir.Path, name + ".json"),
+        ];
+
+        var (code, log) = Run(xvfb!, dir.Path, Args("window"));
+        Assert.True(code == 0, $"exit {code}: {log}");
+        Assert.Equal(0, Program.Main(["--headless", .. Args("headless")]));
+
+        string window = File.ReadAllText(Path.Combine(dir.Path, "window.json"));
+        string headless = File.ReadAllText(Path.Combine(dir.Path, "headless.json"));
+        output.WriteLine(headless);
+        Assert.Equal(headless, window);
+        Assert.Contains("\"steps\": 279", headless);
+        Assert.DoesNotContain("\"Speed\": 0,", headless);
     }
 
     private static int Count(Func<int, int, Raylib_cs.Color> px, int x0, int y0, int x1, int y1, Func<Raylib_cs.Color, bool> test)

@@ -6,6 +6,7 @@ using Slipangle.Game.Content.City;
 using Slipangle.Game.Progress;
 using Slipangle.Game.Scoring;
 using Slipangle.Platform.Core;
+using Slipangle.Platform.Hosting;
 using Slipangle.Platform.Store;
 using Xunit;
 
@@ -37,7 +38,7 @@ public class CityDriftRunTests
     {
         var cl = CommandLine.Parse(args, out var error);
         Assert.True(cl != null, error);
-        return HeadlessRun.Run(cl!);
+        return Program.Run(cl!);
     }
 
     [Fact]
@@ -86,22 +87,13 @@ public class CityDriftRunTests
         var cl = CommandLine.Parse(new[] { "--headless", "--scene", CityScene.Name, "--seed", SeedWithPickupOnRoute().ToString(),
             "--platform", "android", "--data-dir", dir.Path, "--input", Fixture("city_drift.txt") }, out var error);
         Assert.True(cl != null, error);
-        var play = ScriptedPlay.Open(cl!, out error);
-        Assert.True(play != null, error);
-        using var engine = new Engine(Program.OptionsFor(cl!));
-        engine.Scenes.LoadNow(engine.Scenes.Get(CityScene.Name)!);
-        int run = 0, longest = 0;
-        var bonuses = new HashSet<string>();
-        for (long i = 0; i < play!.DefaultSteps; i++)
-        {
-            play.BeforeTick(engine);
-            if (play.QuitReached) break;
-            engine.Tick(GameClock.FixedStep);
-            var score = engine.FindObjectOfType<DriftScore>()!;
-            run = score.drifting ? run + 1 : 0;
-            longest = Math.Max(longest, run);
-            bonuses.Add(score.bonus_text.Text);
-        }
+        var timeline = GameRunner.LoadTimeline(cl!.InputFile!, out error);
+        Assert.True(timeline != null, error);
+        using var engine = new Engine(Program.OptionsFor(cl));
+        var watch = new DriftWatch();
+        Assert.Equal(0, new GameRunner(engine, Program.PlanFor(cl, timeline), Console.Error).Run(watch));
+        int longest = watch.Longest;
+        var bonuses = watch.Bonuses;
         Assert.True(longest * 0.02f >= 3f, $"longest drift {longest * 0.02f:F2} s");
         Assert.Contains(bonuses, b => b.EndsWith(" sec DRIFT!") && float.Parse(b.Split(' ')[0], CultureInfo.InvariantCulture) >= 3f);
     }
@@ -142,5 +134,24 @@ public class CityDriftRunTests
         Assert.Equal(JsonValueKind.Null, r.GetProperty("car").ValueKind);
         Assert.Equal(JsonValueKind.Null, r.GetProperty("all_score").ValueKind);
         Assert.Equal(0, r.GetProperty("Cash").GetInt32());
+    }
+
+    /// <summary>Headless frames that watch the drift scorer after every step.</summary>
+    private sealed class DriftWatch : IFrameDriver
+    {
+        private int _run;
+        public int Longest { get; private set; }
+        public HashSet<string> Bonuses { get; } = new();
+        public bool CloseRequested => false;
+
+        public float BeginFrame(Engine engine, bool fixedStep) => GameClock.FixedStep;
+
+        public void EndFrame(Engine engine, bool last)
+        {
+            var score = engine.FindObjectOfType<DriftScore>()!;
+            _run = score.drifting ? _run + 1 : 0;
+            Longest = Math.Max(Longest, _run);
+            Bonuses.Add(score.bonus_text.Text);
+        }
     }
 }

@@ -93,7 +93,7 @@ public class GarageFlowTests
         var cl = CommandLine.Parse(new[] { "--headless", "--seed", "1", "--platform", "linux", "--data-dir", dir.Path,
             "--input", Timeline(), "--report", reportPath }, out var error);
         Assert.True(cl != null, error);
-        Assert.Equal(0, HeadlessRun.Run(cl!));
+        Assert.Equal(0, Program.Run(cl!));
 
         var report = JsonDocument.Parse(File.ReadAllText(reportPath)).RootElement;
         Assert.Equal("garage", report.GetProperty("scene").GetString());

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Slipangle.Game.Content.Meshes;
 using Slipangle.Game.Customization;
 using Slipangle.Game.Vehicle;
 using Slipangle.Platform.Core;

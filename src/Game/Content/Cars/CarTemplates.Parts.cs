@@ -1,5 +1,4 @@
 using System.Numerics;
-using Slipangle.Game.Content.Meshes;
 using Slipangle.Game.Content.Sounds;
 using Slipangle.Game.Vehicle;
 using Slipangle.Platform.Audio;

@@ -134,13 +134,13 @@ public static partial class CarTemplates
     {
         float groundY = RestGroundY(m);
         var shadow = root.CreateChild(CarParts.Shadow, new Vector3(0f, groundY + 0.02f, 0f));
-        var sb = new Meshes.MeshBuilder();
+        var sb = new MeshBuilder();
         sb.Plane(Vector3.Zero, new Vector2(m.BodySize.X + 0.25f, m.BodySize.Z + 0.3f), Color.White);
         var shadowMesh = sb.Build("shadow");
         shadow.AddComponent<MeshRenderer>(r => { r.SharedMesh = shadowMesh; r.SharedMaterial = ShadowMaterial; });
 
         var neon = root.CreateChild(CarParts.Neon, new Vector3(0f, groundY + 0.03f, 0f));
-        var nb = new Meshes.MeshBuilder();
+        var nb = new MeshBuilder();
         nb.Plane(Vector3.Zero, new Vector2(m.BodySize.X + 0.6f, m.BodySize.Z + 0.4f), Color.White);
         var neonMesh = nb.Build("neon");
         neon.AddComponent<MeshRenderer>(r => { r.SharedMesh = neonMesh; r.SharedMaterial = a.Neon; });

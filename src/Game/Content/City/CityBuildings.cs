@@ -1,5 +1,5 @@
 using System.Numerics;
-using Slipangle.Game.Content.Meshes;
+using Slipangle.Platform.Rendering;
 using Slipangle.Platform.Maths;
 
 namespace Slipangle.Game.Content.City;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Slipangle.Game.Content.Meshes;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Maths;
 using Slipangle.Platform.Physics;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Slipangle.Game.Cameras;
 using Slipangle.Game.Content.Cars;
 using Slipangle.Game.Content.Hud;
-using Slipangle.Game.Content.Meshes;
 using Slipangle.Game.Multiplayer;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Maths;

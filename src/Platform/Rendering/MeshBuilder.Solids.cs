@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slipangle.Platform.Maths;
 
-namespace Slipangle.Game.Content.Meshes;
+namespace Slipangle.Platform.Rendering;
 
 public sealed partial class MeshBuilder
 {

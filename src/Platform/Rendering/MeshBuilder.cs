@@ -1,8 +1,7 @@
 using System.Numerics;
 using Slipangle.Platform.Maths;
-using Slipangle.Platform.Rendering;
 
-namespace Slipangle.Game.Content.Meshes;
+namespace Slipangle.Platform.Rendering;
 
 /// <summary>
 /// Accumulates coloured low-poly primitives into one <see cref="Mesh"/>. Sizes and positions are in

@@ -5,7 +5,7 @@ using Slipangle.Game.Scoring;
 using Slipangle.Game.Vehicle;
 using Slipangle.Platform.Core;
 
-namespace Slipangle.Desktop;
+namespace Slipangle.Game.Shell;
 
 /// <summary>
 /// What a run ends with, written as JSON by <c>--report FILE</c>: the scene, the saved cash, the
@@ -76,24 +76,6 @@ public sealed record Report(
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
-    }
-
-    /// <summary>Writes the report, creating the folder; a failure is told on stderr and does not stop the exit.</summary>
-    public bool WriteTo(string path)
-    {
-        try
-        {
-            var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(full, ToJson() + "\n");
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"error: could not write the report to '{path}': {e.Message}");
-            return false;
-        }
     }
 
     private static void Number(Utf8JsonWriter w, string name, int? value)

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Slipangle.Game.Content.Meshes;
 using Slipangle.Platform.Maths;
 using Slipangle.Platform.Rendering;
 
-namespace Slipangle.Tests.Desktop;
+namespace Slipangle.Tests.Rendering;
 
 public class MeshBuilderTests
 {
