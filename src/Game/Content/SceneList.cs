@@ -12,6 +12,7 @@ public static class SceneList
         new SceneDefinition(2, MenuScene.Name, MenuScene.Build),
         new SceneDefinition(3, City.CityScene.Name, City.CityScene.Build),
         new SceneDefinition(4, Scenes.ClickerScene.Name, Scenes.ClickerScene.Build),
+        new SceneDefinition(5, Race.RaceScene.Name, Race.RaceScene.Build),
         new SceneDefinition(50, TestScene.Name, TestScene.Build),
         new SceneDefinition(51, "sandbox", SandboxScene.Build),
         new SceneDefinition(52, Cars.CarShowroom.Name, Cars.CarShowroom.Build),

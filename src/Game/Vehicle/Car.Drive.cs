@@ -287,7 +287,4 @@ public sealed partial class Car
             SteerValue = 0.15f;
         }
     }
-
-    // The computer driver is not built yet; a bot still shifts by itself.
-    private void ComputerDriver() => AutoGearBox = true;
 }

@@ -63,7 +63,8 @@ public sealed partial class Car
         RR.GetGroundHit(out hitR);
         RL.GetGroundHit(out hitL);
         bool drifting = IsDrift(hitL, hitR, Speed, gear);
-        if (score_manager != null) score_manager.drifting = drifting;
+        // Only the player's own car scores: a computer-driven car must not end or fake the player's drift.
+        if (score_manager != null && !AI) score_manager.drifting = drifting;
     }
 
     internal static bool IsDrift(in WheelHit left, in WheelHit right, float speed, int gear) =>

@@ -11,7 +11,7 @@ namespace Slipangle.Game.Vehicle;
 /// (metres per second × 2.4); the engine speed is the pitch of <see cref="RevEngineSound"/>
 /// (1.0 = 7000 rpm). Each concern keeps its own fields in its partial file: inputs in
 /// Car.Controls, shifting in Car.Shifting, sounds in Car.Effects, paint in Car.Paint, damage in
-/// Car.Damage, camera and gauges in Car.Visuals, tyres in Car.Tyres, multiplayer in Car.Remote.
+/// Car.Damage, camera and gauges in Car.Visuals, the computer driver in Car.ComputerDriver, tyres in Car.Tyres, multiplayer in Car.Remote.
 /// This file holds what the whole driving step shares: body, wheels, engine and drivetrain.
 /// </summary>
 public sealed partial class Car : Component
@@ -38,13 +38,6 @@ public sealed partial class Car : Component
     public float NOS_Power;
     public bool NOS_Active;
     public float turbo_bar;
-
-    // ---- computer driver ----
-    public bool AI;
-    public Transform? driver;
-    /// <summary>Path-following agent of a computer-driven car; none until the computer driver exists.</summary>
-    public Component? navi;
-    public Vector3 destination;
 
     // ---- wheels ----
     public WheelCollider FL = null!;

@@ -13,7 +13,7 @@ namespace Slipangle.Platform.Navigation;
 /// </summary>
 public sealed partial class NavigationAgent : Component
 {
-    /// <summary>Top speed, m/s; 0 makes the agent brake to a stop and wait.</summary>
+    /// <summary>Top speed, m/s; lowering it slows the agent at once, and 0 makes it stop and wait.</summary>
     public float speed = 10f;
 
     /// <summary>Speeding up and braking, m/s².</summary>
@@ -24,6 +24,9 @@ public sealed partial class NavigationAgent : Component
 
     /// <summary>It stops this far short of the end of its path, metres.</summary>
     public float stoppingDistance;
+
+    /// <summary>A lane running the agent's way is preferred when it is at most this much further than the nearest lane, metres.</summary>
+    private const float LaneChoiceSlack = 8f;
 
     private readonly List<Vector3> _path = new(64);
     private RoadGraph? _graph;
@@ -62,11 +65,17 @@ public sealed partial class NavigationAgent : Component
         return Plan();
     }
 
-    /// <summary>Puts the agent at <paramref name="position"/> at a standstill and plans again from there to its destination.</summary>
-    public void Warp(Vector3 position)
+    /// <summary>
+    /// Puts the agent at <paramref name="position"/> at a standstill and plans again from there to its
+    /// destination; with a <paramref name="facing"/> it turns that way first, so the new way starts
+    /// on a lane running that way if there is one close by.
+    /// </summary>
+    public void Warp(Vector3 position, Vector3 facing = default)
     {
         Transform.Position = position;
         _speedNow = 0f;
+        var flat = new Vector3(facing.X, 0f, facing.Z);
+        if (flat.LengthSquared() > 1e-8f) _heading = Vector3.Normalize(flat);
         if (_next > 0) Plan();
     }
 
@@ -88,7 +97,7 @@ public sealed partial class NavigationAgent : Component
     {
         _graph ??= Engine.FindObjectOfType<RoadNetwork>()?.Graph;
         _next = 0;
-        if (_graph == null || !_graph.FindPath(Transform.Position, _destination, _path)) return false;
+        if (_graph == null || !_graph.FindPath(Transform.Position, _heading, LaneChoiceSlack, _destination, _path)) return false;
         // The path begins where the roads are nearest; an agent standing off them walks there first.
         if (Vector3.DistanceSquared(Transform.Position, _path[0]) > 1e-4f) _path.Insert(0, Transform.Position);
         _next = 1;
@@ -106,8 +115,10 @@ public sealed partial class NavigationAgent : Component
         float dt = Time.FixedDeltaTime;
         var toward = _path[_next] - Transform.Position;
         Turn(toward, dt);
-        float wanted = MathF.Min(MathF.Max(speed, 0f), MathF.Min(BrakingLimit(), TurningLimit(toward)));
-        _speedNow = MoveTowards(_speedNow, wanted, acceleration * dt);
+        // Top speed is a ceiling that holds at once (0 stops the agent where it is); the other limits are braked for.
+        float ceiling = MathF.Max(speed, 0f);
+        float wanted = MathF.Min(ceiling, MathF.Min(BrakingLimit(), TurningLimit(toward)));
+        _speedNow = MathF.Min(MoveTowards(_speedNow, wanted, acceleration * dt), ceiling);
         Advance(_speedNow * dt);
     }
 }

@@ -13,6 +13,9 @@ public sealed partial class RoadGraph
     private float[] _heapKey = [];
     private int[] _chain = [];
     private int _heapCount;
+
+    /// <summary>A point this close to an end of its edge (as a share of the edge) counts as on that node.</summary>
+    private const float AtNode = 1e-3f;
     private int _generation;
 
     private void AllocateSearch(int n)
@@ -35,11 +38,17 @@ public sealed partial class RoadGraph
     /// that start point, the nodes passed and that end point. False (and an empty path) when the end
     /// cannot be reached by driving the lanes' way.
     /// </summary>
-    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> path)
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> path) => FindPath(from, Vector3.Zero, 0f, to, path);
+
+    /// <summary>
+    /// As <see cref="FindPath(Vector3, Vector3, List{Vector3})"/>, starting on a lane that runs the
+    /// way of <paramref name="facing"/> when one lies within <paramref name="slack"/> metres of the nearest lane.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 facing, float slack, Vector3 to, List<Vector3> path)
     {
         path.Clear();
         EnsureTables();
-        var start = Nearest(from);
+        var start = Nearest(from, facing, slack);
         var end = Nearest(to);
         if (start.Edge < 0 || end.Edge < 0) return false;
         if (SameLaneAhead(start, end))
@@ -73,10 +82,13 @@ public sealed partial class RoadGraph
         _heapCount = 0;
         var (a, b) = _edges[start.Edge];
         Relax(b, -1, Vector3.Distance(start.Point, _nodes[b]), end.Point);
-        if (Reverse(start.Edge) >= 0) Relax(a, -1, Vector3.Distance(start.Point, _nodes[a]), end.Point);
-        int entryA = _edges[end.Edge].From;
+        // Standing on the first node (or on a two-way road) the agent may leave by the node behind too.
+        if (start.T <= AtNode || Reverse(start.Edge) >= 0) Relax(a, -1, Vector3.Distance(start.Point, _nodes[a]), end.Point);
+        var (c, d) = _edges[end.Edge];
+        int entryA = c;
         int reverseEnd = Reverse(end.Edge);
-        int entryB = reverseEnd >= 0 ? _edges[reverseEnd].From : -1;
+        // An end on a node is reached by every lane into that node.
+        int entryB = reverseEnd >= 0 || end.T >= 1f - AtNode ? d : -1;
 
         while (_heapCount > 0)
         {

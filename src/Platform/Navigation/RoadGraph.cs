@@ -46,10 +46,19 @@ public sealed partial class RoadGraph
     }
 
     /// <summary>The point of the graph nearest to <paramref name="position"/> (on an edge, ends included); Edge is −1 on a graph without edges.</summary>
-    public RoadPoint Nearest(Vector3 position)
+    public RoadPoint Nearest(Vector3 position) => Nearest(position, Vector3.Zero, 0f);
+
+    /// <summary>
+    /// The nearest point on a lane that runs the way of <paramref name="facing"/> (in the ground
+    /// plane), unless every such lane is more than <paramref name="slack"/> metres further away than
+    /// the nearest lane of all; a zero facing takes the nearest lane of all.
+    /// </summary>
+    public RoadPoint Nearest(Vector3 position, Vector3 facing, float slack)
     {
-        var best = new RoadPoint(-1, position, 0f);
-        float bestD = float.MaxValue;
+        var any = new RoadPoint(-1, position, 0f);
+        var along = any;
+        float anyD = float.MaxValue, alongD = float.MaxValue;
+        bool useFacing = facing.X * facing.X + facing.Z * facing.Z > 1e-8f;
         for (int e = 0; e < _edges.Count; e++)
         {
             var (a, b) = _edges[e];
@@ -58,14 +67,19 @@ public sealed partial class RoadGraph
             float len2 = ab.LengthSquared();
             float t = len2 > 0f ? Math.Clamp(Vector3.Dot(position - pa, ab) / len2, 0f, 1f) : 0f;
             var p = pa + ab * t;
-            float d = Vector3.DistanceSquared(position, p);
-            if (d < bestD)
+            float d = Vector3.Distance(position, p);
+            if (d < anyD)
             {
-                bestD = d;
-                best = new RoadPoint(e, p, t);
+                anyD = d;
+                any = new RoadPoint(e, p, t);
+            }
+            if (useFacing && d < alongD && ab.X * facing.X + ab.Z * facing.Z > 0f)
+            {
+                alongD = d;
+                along = new RoadPoint(e, p, t);
             }
         }
-        return best;
+        return useFacing && along.Edge >= 0 && alongD <= anyD + slack ? along : any;
     }
 
     /// <summary>Outgoing edges of a node, as indexes into the edge list.</summary>

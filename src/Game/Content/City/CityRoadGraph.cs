@@ -20,6 +20,9 @@ public static class CityRoadGraph
 
     private const int RingNodes = 16;
 
+    /// <summary>How far past the middle of a crossing a right turn swings, away from the corner it turns round, metres.</summary>
+    private const float RightTurnSwing = 1f;
+
     private static readonly (int X, int Z)[] Arms = { (1, 0), (0, 1), (-1, 0), (0, -1) };
 
     public static GameObject Build(Engine engine)
@@ -78,7 +81,21 @@ public static class CityRoadGraph
         }
         for (int from = 0; from < 4; from++)
             for (int to = 0; to < 4; to++)
-                if (from != to && c.In[from] >= 0 && c.Out[to] >= 0) g.AddEdge(c.In[from], c.Out[to]);
+            {
+                if (from == to || c.In[from] < 0 || c.Out[to] < 0) continue;
+                // Arriving from arm `from` the car travels the opposite way; its right-hand arm is one step round.
+                bool right = to == (from + 1) % 4;
+                if (right)
+                {
+                    // A right turn swings out through the middle of the crossing: a car cutting toward its agent then clears the kerb.
+                    var (fi, fj) = Arms[from];
+                    var (ti, tj) = Arms[to];
+                    int middle = g.AddNode(centre - new Vector3(fi + ti, 0, fj + tj) * RightTurnSwing);
+                    g.AddEdge(c.In[from], middle);
+                    g.AddEdge(middle, c.Out[to]);
+                }
+                else g.AddEdge(c.In[from], c.Out[to]);
+            }
         return c;
     }
 

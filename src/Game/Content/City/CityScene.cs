@@ -12,7 +12,7 @@ namespace Slipangle.Game.Content.City;
 
 /// <summary>
 /// The city scene "City1": the street grid with its blocks, plaza and lots, the pickups and the
-/// checkpoint, the spawn point with the player's car, the chase camera and the HUD.
+/// checkpoint, the spawn point with the player's car, the chase camera, the HUD and the cruising cars.
 /// </summary>
 public static class CityScene
 {
@@ -43,6 +43,7 @@ public static class CityScene
         var checkpoint = CityCheckpoint.Build(engine, hud.CheckpointTimer, hud.CheckpointReward);
         hud.CheckpointGuide.checkpoint = checkpoint.GetComponent<Modes.checkpoint_game1>();
         SpawnPoint(engine);
+        CityTraffic.Build(engine);
     }
 
     /// <summary>A clear late afternoon: warm low sun, blue sky, light haze toward the horizon.</summary>

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Slipangle.Platform.Core;
+using Slipangle.Platform.Maths;
+using Slipangle.Platform.Navigation;
+
+namespace Slipangle.Game.Vehicle;
+
+/// <summary>
+/// Puts computer-driven cars on the scene's roads when it is created: one car per template, each
+/// on a lane at a random "CityItemSpots" spot, facing the lane's way, well apart from each other
+/// and from <see cref="keepClear"/>. The cars then pick their own destinations (Car.ComputerDriver).
+/// They are not the player's: untagged, with their "CAM" switched off.
+/// </summary>
+public sealed class CruisingCars : Component
+{
+    /// <summary>One template per car; a template of its own gives each car its own paint.</summary>
+    public Template[] cars = [];
+
+    /// <summary>Where the player starts; no car is put nearer than <see cref="spacing"/> to it.</summary>
+    public Vector3 keepClear;
+
+    /// <summary>Least distance between two start places, metres.</summary>
+    public float spacing = 40f;
+
+    /// <summary>Height of a car's origin above the lane when it is put down, metres.</summary>
+    public float height = 0.8f;
+
+    /// <summary>The cars made, in template order.</summary>
+    public readonly List<Car> made = new();
+
+    private const int Tries = 50;
+
+    protected override void OnCreated()
+    {
+        var graph = Engine.FindObjectOfType<RoadNetwork>()?.Graph;
+        var spots = Engine.Find("CityItemSpots")?.Transform;
+        if (graph == null || graph.EdgeCount == 0 || spots == null || spots.ChildCount == 0) return;
+        var taken = new List<Vector3> { keepClear };
+        foreach (var template in cars)
+        {
+            var place = FreePlace(graph, spots, taken);
+            taken.Add(place.Point);
+            var (from, to) = graph.Edge(place.Edge);
+            var way = graph.Node(to) - graph.Node(from);
+            var o = Engine.Instantiate(template, place.Point + new Vector3(0, height, 0), Rotation.LookRotation(way, Vector3.UnitY));
+            o.Tag = "Untagged";
+            o.Find("CAM")?.SetActive(false);
+            var car = o.GetComponent<Car>();
+            if (car == null) continue;
+            car.AI = true;
+            made.Add(car);
+        }
+    }
+
+    private RoadPoint FreePlace(RoadGraph graph, Transform spots, List<Vector3> taken)
+    {
+        RoadPoint place = default;
+        for (int i = 0; i < Tries; i++)
+        {
+            place = graph.Nearest(spots.GetChild(Random.RangeExclusive(0, spots.ChildCount)).Position);
+            if (taken.TrueForAll(p => Vector3.Distance(p, place.Point) >= spacing)) break;
+        }
+        return place;
+    }
+}
