@@ -1,6 +1,5 @@
 using System.Numerics;
 using Slipangle.Game.Content.City;
-using Slipangle.Game.Content.Meshes;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Maths;
 using Slipangle.Platform.Navigation;
