@@ -29,6 +29,7 @@ public static class CityHud
         var group = canvas.AddComponent<UiGroup>();
         var popup = AchievementPopup.Build(canvas);
         var score = DriftPanel.Build(canvas, popup);
+        DriftReadoutPanel.Build(canvas, score);
         var (timer, reward, guide) = CheckpointPanel.Build(canvas);
         DashboardPanel.Build(canvas);
         Effects(camera);
