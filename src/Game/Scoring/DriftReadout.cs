@@ -111,7 +111,9 @@ public sealed class DriftReadout : Component
 
     private void FadeSummary()
     {
-        if (_summaryLeft > 0f) _summaryLeft -= 0.02f;
+        // A new drift takes the place back for the live part.
+        if (score!.drifting) _summaryLeft = 0f;
+        else if (_summaryLeft > 0f) _summaryLeft -= 0.02f;
         if (summary != null) summary.Alpha = MathX.Clamp(_summaryLeft, 0f, 1f);
     }
 }

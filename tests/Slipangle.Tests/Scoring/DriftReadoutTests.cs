@@ -36,7 +36,7 @@ public sealed class DriftReadoutTests
     }
 
     [Fact]
-    public void BankedChain_SummarisesItsPointsLongestDriftAndCash_ThenFades()
+    public void BankedChain_SummarisesItsPointsLongestDriftAndCash_UntilItFadesOrTheNextDrift()
     {
         var (host, score, readout) = Rig();
         using var _ = host;
@@ -57,6 +57,12 @@ public sealed class DriftReadoutTests
         Feed(host, score, (int)(DriftReadout.SummarySeconds * 50) + 1, false);
         Assert.Equal(0f, readout.summary.Alpha);
         Assert.Equal(0f, readout.ChainLongest);
+
+        Feed(host, score, 300, true);
+        Feed(host, score, 152, false);
+        Assert.Equal(1f, readout.summary.Alpha);
+        Feed(host, score, 1, true);
+        Assert.Equal(0f, readout.summary.Alpha);
     }
 
     [Fact]

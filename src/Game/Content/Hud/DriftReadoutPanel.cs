@@ -9,7 +9,7 @@ namespace Slipangle.Game.Content.Hud;
 
 /// <summary>
 /// The drift readout to the right of the drift panel: slide angle and speed over the chain's
-/// draining grace bar, and under them the summary of the last banked chain.
+/// draining grace bar; in their place once they have faded, the summary of the last banked chain.
 /// </summary>
 public static class DriftReadoutPanel
 {
@@ -17,7 +17,7 @@ public static class DriftReadoutPanel
 
     public static DriftReadout Build(GameObject canvas, DriftScore score)
     {
-        var root = UiKit.Node(canvas, "drift readout", UiKit.Top, new Vector2(330, -20), new Vector2(220, 240), UiKit.Top);
+        var root = UiKit.Node(canvas, "drift readout", UiKit.Top, new Vector2(330, -20), new Vector2(220, 124), UiKit.Top);
         var live = UiKit.Node(root, "readout live", UiKit.Top, Vector2.Zero, new Vector2(220, 124), UiKit.Top);
         var liveGroup = live.AddComponent<UiGroup>(g => g.Alpha = 0);
         UiKit.Image(live, "readout back", UiKit.Top, Vector2.Zero, new Vector2(220, 124), HudKit.Panel, pivot: UiKit.Top);
@@ -57,15 +57,16 @@ public static class DriftReadoutPanel
 
     private static (UiGroup, UiText, UiText, UiText, UiText) Summary(GameObject root)
     {
-        var box = UiKit.Node(root, "chain summary", UiKit.Top, new Vector2(0, -132), new Vector2(220, 106), UiKit.Top);
+        // Same place as the live part: a chain banks once the live part has faded with the drift panel.
+        var box = UiKit.Node(root, "chain summary", UiKit.Top, Vector2.Zero, new Vector2(220, 124), UiKit.Top);
         var group = box.AddComponent<UiGroup>(g => g.Alpha = 0);
-        UiKit.Image(box, "summary back", UiKit.Top, Vector2.Zero, new Vector2(220, 106), HudKit.Panel, pivot: UiKit.Top);
+        UiKit.Image(box, "summary back", UiKit.Top, Vector2.Zero, new Vector2(220, 124), HudKit.Panel, pivot: UiKit.Top);
         UiText Line(string name, float y, int size, Color color, bool bold = false) =>
             UiKit.Text(box, name, UiKit.TopLeft, new Vector2(14, y), new Vector2(196, size + 4), "", size, color, bold, TextAlign.Left, UiKit.TopLeft);
-        var points = Line("summary points", -8, 20, Color.White, bold: true);
-        var longest = Line("summary longest", -34, 15, HudKit.Soft);
-        var best = Line("summary angle", -54, 15, HudKit.Soft);
-        var cash = Line("summary cash", -76, 20, Color.Bytes(120, 255, 140), bold: true);
+        var points = Line("summary points", -10, 20, Color.White, bold: true);
+        var longest = Line("summary longest", -40, 15, HudKit.Soft);
+        var best = Line("summary angle", -62, 15, HudKit.Soft);
+        var cash = Line("summary cash", -88, 22, Color.Bytes(120, 255, 140), bold: true);
         return (group, points, longest, best, cash);
     }
 }
