@@ -38,13 +38,16 @@ public static class MenuScene
         var restart = side.AddComponent<LoadScene>();
         float y = -150;
         Entry(side, "DRIVE", ref y, () => { ads.ShowAd(); engine.Scenes.LoadScene(CityScene.Name); }, primary: true);
+        GameObject raceOffer = null!;
         Entry(side, "GARAGE", ref y, () => engine.Scenes.LoadScene(GarageScene.Name));
+        Entry(side, "RACE", ref y, () => raceOffer.SetActive(true));
         // F2 opens settings from the keyboard; letters would clash with typing a name.
         Entry(side, "SETTINGS", ref y, () => settings.SetActive(true), shortcut: Key.F2);
         Entry(side, "TAP GAME", ref y, () => engine.Scenes.LoadScene(ClickerScene.Name));
         Entry(side, "RESTART", ref y, restart.Load);
         FreeCash(engine, canvas);
         settings = SettingsPage.Build(canvas);
+        raceOffer = RaceOfferPage.Build(canvas);
     }
 
     private static void Entry(GameObject side, string label, ref float y, Action onClick, bool primary = false, Key shortcut = Key.None)
