@@ -13,6 +13,7 @@ public sealed partial class Engine
         frameSeconds = frameSeconds > 0 ? MathF.Min(frameSeconds, Options.MaxStepsPerFrame * GameClock.FixedStep) : 0f;
         Clock.BeginFrame(frameSeconds);
         Input.BeginFrame(frameSeconds);
+        Network.Poll();
         _accumulator += frameSeconds;
         int steps = 0;
         while (_accumulator + 1e-7 >= GameClock.FixedStep)

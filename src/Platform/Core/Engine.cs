@@ -61,6 +61,8 @@ public sealed partial class Engine : IDisposable
         Ads = options.Ads?.Invoke(this) ?? new NoAdService();
         Phone = options.Phone ?? new NoPhoneBridge();
         UrlOpener = options.UrlOpener ?? new RecordingUrlOpener();
+        NewTransport = options.Transport ?? (() => new NullTransport());
+        RoomHost = options.RoomHost ?? new NoRoomHost();
     }
 
     public EngineOptions Options { get; }
@@ -85,6 +87,12 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>The multiplayer client; offline unless a client is plugged in.</summary>
     public INetworkClient Network { get; set; }
+
+    /// <summary>Makes a transport for a new multiplayer client; without a network every connection fails.</summary>
+    public Func<ITransport> NewTransport { get; set; }
+
+    /// <summary>Starts a room server on this device (HOST in the lobby).</summary>
+    public IRoomHost RoomHost { get; set; }
 
     /// <summary>The input device, renderer and audio output, called at the named points of each tick.</summary>
     public EngineDevices Devices { get; } = new();
@@ -327,6 +335,8 @@ public sealed partial class Engine : IDisposable
 
     public void Dispose()
     {
+        (Network as IDisposable)?.Dispose();
+        RoomHost.Dispose();
         Physics.Dispose();
         (Ads as IDisposable)?.Dispose();
         // A store handed in by the caller stays the caller's to close.

@@ -1,4 +1,5 @@
 using Slipangle.Platform.Ads;
+using Slipangle.Platform.Network;
 using Slipangle.Platform.Phone;
 using Slipangle.Platform.Shell;
 using Slipangle.Platform.Store;
@@ -27,6 +28,12 @@ public sealed class EngineOptions
 
     /// <summary>Opens web pages; null records the addresses and opens nothing.</summary>
     public IUrlOpener? UrlOpener { get; init; }
+
+    /// <summary>Makes the transport a multiplayer client connects over; null means no network.</summary>
+    public Func<ITransport>? Transport { get; init; }
+
+    /// <summary>Runs a room server on this device for HOST; null means hosting is not available.</summary>
+    public IRoomHost? RoomHost { get; init; }
 
     /// <summary>Most physics steps one frame may run before the backlog is dropped.</summary>
     public int MaxStepsPerFrame { get; init; } = 8;

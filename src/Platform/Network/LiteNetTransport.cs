@@ -1,0 +1,146 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using LiteNetLib.Utils;
+using Slipangle.Platform.Network.Wire;
+
+namespace Slipangle.Platform.Network;
+
+/// <summary>
+/// The UDP transport for play, on LiteNetLib: reliable messages on channel 0 (reliable ordered),
+/// streamed ones on channel 1 (sequenced). Events arrive only inside <see cref="Poll"/>, on the
+/// polling thread. Broadcast and unconnected messages stay off.
+/// </summary>
+public sealed class LiteNetTransport : ITransport, INetEventListener
+{
+    private const byte ReliableChannel = 0, SequencedChannel = 1;
+
+    private readonly NetManager _manager;
+    private readonly IPAddress? _bind;
+    private readonly Dictionary<int, NetPeer> _peers = new();
+    private readonly Dictionary<int, byte[]> _acceptedRequests = new();
+    private readonly WireWriter _refusal = new(64);
+    private ITransportHandler? _handler;
+
+    /// <param name="bind">Address a server listens on; null for every address.</param>
+    /// <param name="disconnectTimeoutMs">Silence after which a peer counts as gone.</param>
+    public LiteNetTransport(IPAddress? bind = null, int disconnectTimeoutMs = 5000)
+    {
+        _bind = bind;
+        _manager = new NetManager(this)
+        {
+            ChannelsCount = 2,
+            DisconnectTimeout = disconnectTimeoutMs,
+            AutoRecycle = false,
+            EnableStatistics = true,
+            BroadcastReceiveEnabled = false,
+            UnconnectedMessagesEnabled = false,
+        };
+    }
+
+    public int Listen(int port)
+    {
+        bool ok = _bind == null ? _manager.Start(port)
+            : _bind.AddressFamily == AddressFamily.InterNetworkV6 ? _manager.Start(IPAddress.Any, _bind, port)
+            : _manager.Start(_bind, IPAddress.IPv6None, port);
+        if (!ok) throw new SocketException((int)SocketError.AddressAlreadyInUse);
+        return _manager.LocalPort;
+    }
+
+    public int Connect(string host, int port, ReadOnlySpan<byte> request)
+    {
+        if (!_manager.IsRunning) _manager.Start();
+        var data = new NetDataWriter();
+        data.Put(request.ToArray());
+        var peer = _manager.Connect(host, port, data);
+        if (peer == null) return -1;
+        _peers[peer.Id] = peer;
+        return peer.Id;
+    }
+
+    public void Send(int peer, ReadOnlySpan<byte> data, Delivery delivery)
+    {
+        if (!_peers.TryGetValue(peer, out var p)) return;
+        if (delivery == Delivery.Sequenced) p.Send(data, SequencedChannel, DeliveryMethod.Sequenced);
+        else p.Send(data, ReliableChannel, DeliveryMethod.ReliableOrdered);
+    }
+
+    public void Disconnect(int peer, ReadOnlySpan<byte> reason)
+    {
+        if (_peers.Remove(peer, out var p)) _manager.DisconnectPeer(p, reason);
+    }
+
+    public void Poll(ITransportHandler handler)
+    {
+        _handler = handler;
+        try { _manager.PollEvents(); }
+        finally { _handler = null; }
+    }
+
+    public TransportStats Stats
+    {
+        get
+        {
+            var s = _manager.Statistics;
+            return new TransportStats(s.BytesSent, s.PacketsSent, s.BytesReceived, s.PacketsReceived);
+        }
+    }
+
+    public void Dispose() => _manager.Stop(sendDisconnectMessages: true);
+
+    void INetEventListener.OnConnectionRequest(ConnectionRequest request)
+    {
+        var data = request.Data.GetRemainingBytesSpan();
+        _refusal.Clear();
+        if (_handler != null && _handler.OnConnectRequest(data, _refusal))
+        {
+            byte[] copy = data.ToArray();
+            var peer = request.Accept();
+            _peers[peer.Id] = peer;
+            _acceptedRequests[peer.Id] = copy;
+        }
+        else request.Reject(_refusal.Written);
+    }
+
+    void INetEventListener.OnPeerConnected(NetPeer peer)
+    {
+        _peers[peer.Id] = peer;
+        _acceptedRequests.Remove(peer.Id, out var request);
+        _handler?.OnConnected(peer.Id, request);
+    }
+
+    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        // A peer number comes back for a later peer, so forget it only if it is still this one.
+        if (_peers.TryGetValue(peer.Id, out var known) && known == peer) _peers.Remove(peer.Id);
+        _acceptedRequests.Remove(peer.Id);
+        var kind = info.Reason switch
+        {
+            DisconnectReason.ConnectionRejected => DisconnectKind.Refused,
+            DisconnectReason.RemoteConnectionClose => DisconnectKind.Closed,
+            DisconnectReason.Timeout => DisconnectKind.TimedOut,
+            DisconnectReason.DisconnectPeerCalled => DisconnectKind.Local,
+            _ => DisconnectKind.Unreachable,
+        };
+        var data = info.AdditionalData != null ? info.AdditionalData.GetRemainingBytesSpan() : default;
+        _handler?.OnDisconnected(peer.Id, kind, data);
+    }
+
+    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    {
+        try { _handler?.OnReceived(peer.Id, reader.GetRemainingBytesSpan(), channel == SequencedChannel ? Delivery.Sequenced : Delivery.Reliable); }
+        finally { reader.Recycle(); }
+    }
+
+    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+
+    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) => reader.Recycle();
+
+    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+
+    void INetEventListener.OnMessageDelivered(NetPeer peer, object userData) { }
+
+    void INetEventListener.OnNtpResponse(NtpPacket packet) { }
+
+    void INetEventListener.OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
+}

@@ -1,0 +1,48 @@
+namespace Slipangle.Server;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args is ["--help"] or ["-h"])
+        {
+            Console.WriteLine(ServerOptions.Usage);
+            return 0;
+        }
+        var options = ServerOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("error: " + error);
+            Console.Error.WriteLine(ServerOptions.Usage);
+            return 2;
+        }
+        ServerRunner runner;
+        try { runner = ServerRunner.Start(options, Log); }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            Console.Error.WriteLine($"error: cannot listen on port {options.Port}: {e.Message}");
+            return 1;
+        }
+        Log($"listening on port {runner.Port} ({options.MaxPlayers} players per room, {options.MaxRooms} rooms)");
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            runner.Dispose();
+        };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => runner.Dispose();
+        runner.Wait();
+        Log("stopped");
+        return 0;
+    }
+
+    private static readonly Lock LogLock = new();
+
+    private static void Log(string line)
+    {
+        lock (LogLock)
+        {
+            Console.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} {line}");
+            Console.Out.Flush();
+        }
+    }
+}

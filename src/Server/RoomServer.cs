@@ -1,0 +1,138 @@
+using Slipangle.Platform.Network;
+using Slipangle.Platform.Network.Wire;
+
+namespace Slipangle.Server;
+
+/// <summary>
+/// The room server: rooms by name, players numbered in joining order, networked creations kept
+/// for later joiners until their owner leaves, and remote calls relayed to all others or to one.
+/// It trusts nothing it receives: every message is checked, and a bad one is dropped and
+/// counted without touching any other room. Single-threaded: whoever calls <see cref="Poll"/>
+/// owns it. Time comes in through <see cref="Poll"/>, in seconds.
+/// </summary>
+public sealed partial class RoomServer : ITransportHandler, IDisposable
+{
+    private readonly ITransport _transport;
+    private readonly ServerOptions _options;
+    private readonly Action<string> _log;
+    private readonly Dictionary<string, Room> _rooms = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, RoomPlayer> _peers = new();
+    private readonly WireWriter _out = new();
+    private readonly byte[] _relay = new byte[Protocol.MaxMessage];
+    private double _now;
+    private double _nextSweep;
+    private double _nextSummary = double.NaN;
+    private long _summaryIn, _summaryOut;
+    private long[] _summaryDropped;
+
+    public RoomServer(ITransport transport, ServerOptions options, Action<string>? log = null)
+    {
+        _transport = transport;
+        _options = options;
+        _log = log ?? (_ => { });
+        _summaryDropped = Stats.SnapshotDropped();
+    }
+
+    public ServerStats Stats { get; } = new();
+
+    public int RoomCount => _rooms.Count;
+
+    public int PlayerCount => _peers.Count;
+
+    /// <summary>Players of a room in joining order, as (actor, name); empty for no such room.</summary>
+    public IReadOnlyList<(int Actor, string Name)> PlayersIn(string room) =>
+        _rooms.TryGetValue(room, out var r) ? r.Players.Select(p => (p.Actor, p.Name)).ToList() : [];
+
+    /// <summary>Networked objects kept in a room.</summary>
+    public int ViewsIn(string room) => _rooms.TryGetValue(room, out var r) ? r.Views.Count : 0;
+
+    /// <summary>Starts listening; returns the port.</summary>
+    public int Start() => _transport.Listen(_options.Port);
+
+    /// <summary>Handles what arrived, sends idle players away and writes the minute's summary.</summary>
+    public void Poll(double nowSeconds)
+    {
+        _now = nowSeconds;
+        if (double.IsNaN(_nextSummary)) _nextSummary = _now + _options.SummaryInterval;
+        _transport.Poll(this);
+        if (_now >= _nextSweep)
+        {
+            _nextSweep = _now + 1;
+            SendIdleAway();
+        }
+        if (_now >= _nextSummary)
+        {
+            _nextSummary = _now + _options.SummaryInterval;
+            Summary();
+        }
+    }
+
+    public void Dispose() => _transport.Dispose();
+
+    void ITransportHandler.OnDisconnected(int peer, DisconnectKind kind, ReadOnlySpan<byte> data)
+    {
+        if (_peers.TryGetValue(peer, out var player)) Leave(player, kind == DisconnectKind.TimedOut ? "timed out" : "left");
+    }
+
+    private void SendIdleAway()
+    {
+        foreach (var player in _peers.Values.ToArray())
+        {
+            if (_now - player.LastHeard <= _options.IdleTimeout) continue;
+            _out.Clear();
+            new JoinRefusal(RefusalReason.Idle).Write(_out);
+            _transport.Disconnect(player.Peer, _out.Written);
+            Leave(player, "idle");
+        }
+    }
+
+    private void Leave(RoomPlayer player, string how)
+    {
+        _peers.Remove(player.Peer);
+        var room = player.Room;
+        room.Players.Remove(player);
+        foreach (var view in room.Views.Values.ToArray())
+            if (view.Owner == player) room.Views.Remove(view.Id);
+        _out.Clear();
+        _out.Kind(MessageKind.PlayerLeft);
+        _out.VarUInt((uint)player.Actor);
+        SendToRoom(room, _out.Written, Delivery.Reliable, except: null);
+        if (room.Players.Count == 0) _rooms.Remove(room.Name);
+        _log($"{how}: room '{Clean(room.Name)}' actor {player.Actor} '{Clean(player.Name)}' ({room.Players.Count} left)");
+    }
+
+    private void SendToRoom(Room room, ReadOnlySpan<byte> message, Delivery delivery, RoomPlayer? except)
+    {
+        var players = room.Players;
+        for (int i = 0; i < players.Count; i++)
+        {
+            if (players[i] == except) continue;
+            _transport.Send(players[i].Peer, message, delivery);
+            Stats.MessagesOut++;
+        }
+    }
+
+    private void Send(RoomPlayer to, ReadOnlySpan<byte> message, Delivery delivery)
+    {
+        _transport.Send(to.Peer, message, delivery);
+        Stats.MessagesOut++;
+    }
+
+    private void Summary()
+    {
+        var dropped = Stats.SnapshotDropped();
+        var reasons = Enum.GetValues<DropReason>()
+            .Where(r => dropped[(int)r] > _summaryDropped[(int)r])
+            .Select(r => $"{r} {dropped[(int)r] - _summaryDropped[(int)r]}");
+        long total = dropped.Sum() - _summaryDropped.Sum();
+        _log($"summary: {_rooms.Count} rooms, {_peers.Count} players, {Stats.MessagesIn - _summaryIn} in, {Stats.MessagesOut - _summaryOut} out, "
+            + $"{total} dropped" + (total > 0 ? " (" + string.Join(", ", reasons) + ")" : ""));
+        _summaryIn = Stats.MessagesIn;
+        _summaryOut = Stats.MessagesOut;
+        _summaryDropped = dropped;
+    }
+
+    // Names come from players: keep control characters and quotes out of the log.
+    private static string Clean(string text) =>
+        string.Concat(text.Select(c => char.IsControl(c) || c == '\'' ? '?' : c));
+}

@@ -1,0 +1,71 @@
+using System.Globalization;
+using System.Net;
+
+namespace Slipangle.Server;
+
+/// <summary>The room server's settings and its command line.</summary>
+public sealed class ServerOptions
+{
+    public int Port { get; init; } = 27015;
+
+    /// <summary>Address to listen on; null for every address of the machine.</summary>
+    public IPAddress? Bind { get; init; }
+
+    public int MaxPlayers { get; init; } = 16;
+
+    public int MaxRooms { get; init; } = 64;
+
+    /// <summary>Seconds without a message after which a player is sent away.</summary>
+    public double IdleTimeout { get; init; } = 30;
+
+    /// <summary>Most streamed calls per view per second; more are dropped.</summary>
+    public int StreamLimit { get; init; } = 60;
+
+    /// <summary>Seconds between two summary lines in the log.</summary>
+    public double SummaryInterval { get; init; } = 60;
+
+    public const string Usage = """
+        usage: Slipangle.Server [options]
+          --port N            UDP port to listen on (default 27015; 0 picks a free one)
+          --bind ADDRESS      listen only on this address (default: all)
+          --max-players N     players per room (default 16)
+          --max-rooms N       rooms on this server (default 64)
+          --idle-timeout S    seconds of silence before a player is dropped (default 30)
+        """;
+
+    /// <summary>Parses the arguments; null with the reason on a bad option or value.</summary>
+    public static ServerOptions? Parse(string[] args, out string? error)
+    {
+        int port = 27015, maxPlayers = 16, maxRooms = 64;
+        double idle = 30;
+        IPAddress? bind = null;
+        error = null;
+        for (int i = 0; i < args.Length && error == null; i++)
+        {
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--port": port = Int(value, 0, 65535, "--port", ref error); i++; break;
+                case "--max-players": maxPlayers = Int(value, 1, 1000, "--max-players", ref error); i++; break;
+                case "--max-rooms": maxRooms = Int(value, 1, 100000, "--max-rooms", ref error); i++; break;
+                case "--idle-timeout":
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out idle) || !(idle > 0)) error = $"--idle-timeout: expected seconds, got '{value}'";
+                    i++;
+                    break;
+                case "--bind":
+                    if (!IPAddress.TryParse(value ?? "", out bind)) error = $"--bind: expected an IP address, got '{value}'";
+                    i++;
+                    break;
+                default: error = $"unknown option '{args[i]}'"; break;
+            }
+        }
+        return error != null ? null : new ServerOptions { Port = port, Bind = bind, MaxPlayers = maxPlayers, MaxRooms = maxRooms, IdleTimeout = idle };
+    }
+
+    private static int Int(string? text, int min, int max, string option, ref string? error)
+    {
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
+        error ??= $"{option}: expected a whole number from {min} to {max}, got '{text}'";
+        return 0;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Net;
+using Slipangle.Platform.Network;
+
+namespace Slipangle.Server;
+
+/// <summary>
+/// Runs a room server over UDP on a thread of its own, polling it every millisecond with the
+/// time since it started. Used by the server program and by a game that hosts.
+/// </summary>
+public sealed class ServerRunner : IDisposable
+{
+    private readonly RoomServer _server;
+    private readonly Thread _thread;
+    private volatile bool _stop;
+
+    private ServerRunner(RoomServer server, int port)
+    {
+        _server = server;
+        Port = port;
+        _thread = new Thread(Loop) { IsBackground = true, Name = "room server" };
+    }
+
+    public int Port { get; }
+
+    /// <summary>Binds the port (throws when it is taken) and starts the polling thread.</summary>
+    public static ServerRunner Start(ServerOptions options, Action<string> log)
+    {
+        var server = new RoomServer(new LiteNetTransport(options.Bind), options, log);
+        int port;
+        try { port = server.Start(); }
+        catch
+        {
+            server.Dispose();
+            throw;
+        }
+        var runner = new ServerRunner(server, port);
+        runner._thread.Start();
+        return runner;
+    }
+
+    /// <summary>Blocks until the server is stopped from another thread.</summary>
+    public void Wait() => _thread.Join();
+
+    public void Dispose()
+    {
+        _stop = true;
+        if (Thread.CurrentThread != _thread) _thread.Join();
+    }
+
+    private void Loop()
+    {
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            while (!_stop)
+            {
+                _server.Poll(clock.Elapsed.TotalSeconds);
+                Thread.Sleep(1);
+            }
+        }
+        finally { _server.Dispose(); }
+    }
+}

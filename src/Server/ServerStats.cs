@@ -1,0 +1,35 @@
+namespace Slipangle.Server;
+
+/// <summary>Why the server dropped a message.</summary>
+public enum DropReason
+{
+    Malformed,
+    NonFinite,
+    BadText,
+    UnknownCall,
+    UnknownView,
+    NotOwner,
+    RateLimited,
+    UnknownTarget,
+    TooManyViews,
+    NotJoined,
+}
+
+/// <summary>The server's counters since it started.</summary>
+public sealed class ServerStats
+{
+    private readonly long[] _dropped = new long[Enum.GetValues<DropReason>().Length];
+
+    public long MessagesIn { get; internal set; }
+    public long MessagesOut { get; internal set; }
+    public long Joins { get; internal set; }
+    public long Refusals { get; internal set; }
+
+    public long Dropped(DropReason reason) => _dropped[(int)reason];
+
+    public long DroppedTotal => _dropped.Sum();
+
+    internal void Drop(DropReason reason) => _dropped[(int)reason]++;
+
+    internal long[] SnapshotDropped() => (long[])_dropped.Clone();
+}
