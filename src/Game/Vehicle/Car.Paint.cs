@@ -54,6 +54,7 @@ public sealed partial class Car
     /// <summary>Shows rim variant <paramref name="rim"/> on all four wheels; out of range hides them all.</summary>
     public void SetRim(int rim)
     {
+        current_rims = rim;
         ShowOnly(FLWheel.Find(CarParts.RimVariants), rim);
         ShowOnly(FRWheel.Find(CarParts.RimVariants), rim);
         ShowOnly(RLWheel.Find(CarParts.RimVariants), rim);
@@ -63,6 +64,7 @@ public sealed partial class Car
     /// <summary>Suspension distance of all four wheels, metres.</summary>
     public void SetDrop(float v)
     {
+        curent_drop = v;
         FL.SuspensionDistance = v;
         FR.SuspensionDistance = v;
         RL.SuspensionDistance = v;

@@ -23,13 +23,22 @@ public sealed partial class Car
     private Vector3 target_pos;
     private Vector3 target_rot;
 
-    // Reported to joining players; nothing assigns them yet.
-#pragma warning disable CS0649
+    // Reported to other players: the rim variant and drop the car shows (set by SetRim and SetDrop).
     private float curent_drop;
     private int current_rims;
+#pragma warning disable CS0649
     private int current_exhaust;
     private int current_misc;
 #pragma warning restore CS0649
+
+    // A copy eases from where it was made, not from the world origin, until the first state arrives;
+    // and the drop it reports is the template's until SetDrop changes it.
+    private void KeepCreationPose()
+    {
+        target_pos = Transform.Position;
+        target_rot = Transform.EulerAngles;
+        curent_drop = FL.SuspensionDistance;
+    }
 
     /// <summary>A copy of another player's car: no physics of its own, it eases toward the last state received.</summary>
     private void RemoteStep()
@@ -69,7 +78,8 @@ public sealed partial class Car
     }
 
     /// <summary>State streamed by the owner on every physics step: pose, engine pitch, wheel rpm, front steering.</summary>
-    public void SendData(Vector3 pos, Vector3 rot, float engine_sound, float target_rpm, float angle)
+    [RemoteCall(Streamed = true)]
+    public void SendData(Vector3 pos, [Angles] Vector3 rot, float engine_sound, float target_rpm, float angle)
     {
         target_pos = pos;
         target_rot = rot;
@@ -79,7 +89,8 @@ public sealed partial class Car
         FR.SteerAngle = angle;
     }
 
-    /// <summary>The owner's paint and part choices, sent to a player who joins.</summary>
+    /// <summary>The owner's paint and part choices, sent to a player who joins and to the room at start-up.</summary>
+    [RemoteCall]
     public void SendCarInfo(Vector3 body_color, Vector3 rims_color, float drop, int rims, int exhaust, int misc)
     {
         SetRim(rims);
@@ -91,6 +102,7 @@ public sealed partial class Car
     }
 
     /// <summary>Attaches a new name tag showing the owner's name.</summary>
+    [RemoteCall]
     public void SendPlayerInfo(string name)
     {
         if (player_info == null) return;
@@ -104,11 +116,16 @@ public sealed partial class Car
     protected override void OnPlayerJoined(NetPlayer player)
     {
         if (!isMine || netview == null) return;
+        SendLooks(RpcTarget.One, player);
+        netview.Call("SendPlayerInfo", RpcTarget.One, player, Keys.GetString("PlayerName"));
+    }
+
+    private void SendLooks(RpcTarget target, NetPlayer? player)
+    {
         string name = Owner.Name;
         var body = new Vector3(Keys.GetFloat(name + "BodyColorR"), Keys.GetFloat(name + "BodyColorG"), Keys.GetFloat(name + "BodyColorB"));
         var rims = new Vector3(Keys.GetFloat(name + "RimsColorR"), Keys.GetFloat(name + "RimsColorG"), Keys.GetFloat(name + "RimsColorB"));
-        netview.Call("SendCarInfo", RpcTarget.One, player, body, rims, curent_drop, current_rims, current_exhaust, current_misc);
-        netview.Call("SendPlayerInfo", RpcTarget.One, player, Keys.GetString("PlayerName"));
+        netview?.Call("SendCarInfo", target, player, body, rims, curent_drop, current_rims, current_exhaust, current_misc);
     }
 
     private void SendState()

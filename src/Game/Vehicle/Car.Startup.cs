@@ -25,6 +25,8 @@ public sealed partial class Car
         if (AI) StartComputerDriven();
         else if (random_car) StartRandomPaint();
         else StartPlayersOwn();
+        // The others in the room see this car's paint too, not only players who join later.
+        if (isOnline) SendLooks(RpcTarget.Others, null);
         StartSequence(ShiftUp());
     }
 

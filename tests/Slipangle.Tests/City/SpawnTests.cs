@@ -131,7 +131,9 @@ public class SpawnTests
             return o;
         }
 
-        public void Call(NetworkView view, string method, RpcTarget target, NetPlayer? player, params object[] args) { }
+        public void Call(NetworkView view, string method, RpcTarget target, NetPlayer? player, params ReadOnlySpan<NetValue> args) { }
+
+        public void Poll() { }
 
         public Engine? Engine { get; set; }
     }

@@ -24,7 +24,8 @@ public sealed class TouchControlTests
         public int Disconnects { get; private set; }
         public void Disconnect() { Disconnects++; IsConnected = false; }
         public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, int group) => throw new NotSupportedException();
-        public void Call(NetworkView view, string method, RpcTarget target, NetPlayer? player, params object[] args) { }
+        public void Call(NetworkView view, string method, RpcTarget target, NetPlayer? player, params ReadOnlySpan<NetValue> args) { }
+        public void Poll() { }
     }
 
     private static HeadlessHost Build(out Scene scene, int? controlsMode = null, int? manualGearbox = null, bool withCar = true)

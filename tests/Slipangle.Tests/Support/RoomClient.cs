@@ -14,6 +14,12 @@ public sealed class RoomClient(Func<Engine> engine) : INetworkClient
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, int group) =>
         engine().Instantiate(template, position, rotation);
 
-    public void Call(NetworkView view, string method, RpcTarget target, NetPlayer? player, params object[] args) =>
-        Calls.Add((method, target, player, args));
+    public void Call(NetworkView view, string method, RpcTarget target, NetPlayer? player, params ReadOnlySpan<NetValue> args)
+    {
+        var boxed = new object[args.Length];
+        for (int i = 0; i < args.Length; i++) boxed[i] = args[i].Boxed!;
+        Calls.Add((method, target, player, boxed));
+    }
+
+    public void Poll() { }
 }

@@ -101,7 +101,9 @@ public class CarRemoteTests
         var calls = room.Client.Calls.Where(c => c.Method != "SendData").ToList();
         Assert.Equal(["SendCarInfo", "SendPlayerInfo"], calls.Select(c => c.Method));
         Assert.All(calls, c => { Assert.Equal(RpcTarget.One, c.Target); Assert.Same(joiner, c.Player); });
-        Assert.Equal(new object[] { new Vector3(0f, 0.5f, 0f), Vector3.Zero, 0f, 0, 0, 0 }, calls[0].Args);
+        // The real rim variant (4 after start-up) and drop, so the copy's wheels do not sink into the body.
+        Assert.True(room.Own.FL.SuspensionDistance > 0f);
+        Assert.Equal(new object[] { new Vector3(0f, 0.5f, 0f), Vector3.Zero, room.Own.FL.SuspensionDistance, 4, 0, 0 }, calls[0].Args);
         Assert.Equal(new object[] { "Mika" }, calls[1].Args);
     }
 
