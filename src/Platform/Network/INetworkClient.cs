@@ -31,6 +31,10 @@ public interface INetworkClient
 /// <summary>Not connected: networked creation is a local copy, remote calls go nowhere.</summary>
 public sealed class OfflineClient : INetworkClient
 {
+    public OfflineClient() { }
+
+    public OfflineClient(Engine engine) => _engine = engine;
+
     public bool IsConnected => false;
 
     public int CallsSent { get; private set; }
