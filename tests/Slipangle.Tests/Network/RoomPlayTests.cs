@@ -140,6 +140,19 @@ public class RoomPlayTests
         Assert.Equal(0, lone.Client.Stats.PacketsSent);
     }
 
+    [Theory]
+    [InlineData("nope", 16, "Wrong password for this room.")]
+    [InlineData("pw", 1, "The room is full.")]
+    public void RefusedJoin_TellsThePlayerWhy_AndTheCarIsMadeOffline(string password, int maxPlayers, string message)
+    {
+        using var room = new MemoryRoom(new ServerOptions { Port = 0, MaxPlayers = maxPlayers });
+        room.Join("Ann", password: "pw");
+        var late = room.Join("Ben", password: password);
+        Assert.Equal(ClientStatus.Failed, late.Client.Status);
+        Assert.Equal(message, late.Client.Message);
+        Assert.False(late.Engine.Network.IsConnected);
+    }
+
     [Fact]
     public void BackToMenu_LeavesTheRoomFirst()
     {
