@@ -80,7 +80,8 @@ public sealed partial class WheelCollider
         if (!IsGrounded)
         {
             _holding = false;
-            _omega = SpinAfter(_omega, MotorTorque, 0f, 0f, dt);
+            // No load, so no rolling term; the brake still clamps the spin (a locked wheel stays locked over a crest).
+            _omega = SpinAfter(_omega, MotorTorque, 0f, MathF.Max(0f, BrakeTorque), dt);
             _hit = default;
             FinishSpin(dt);
             return;

@@ -137,6 +137,28 @@ public class WheelTests
         Assert.Equal(0.2f, Vector3.Distance(mount, centre), 3);
     }
 
+    [Theory]
+    [InlineData(5000f, 0f)]
+    [InlineData(0f, 2200f)]
+    public void WheelsInTheAir_StopSpinningUnderTheBrake(float handbrake, float brake)
+    {
+        var (host, car) = RigScenes.FlatWithCar();
+        using var scope = host;
+        host.Seconds(1f);
+        car.RearMotor = 600f;
+        car.Transform.Position += new Vector3(0f, 50f, 0f);
+        host.Steps(10);
+        Assert.False(car.RL.IsGrounded);
+        Assert.True(car.RL.Rpm > 300f, $"rear spun up to only {car.RL.Rpm} rpm");
+        car.RearMotor = 0f;
+        car.Handbrake = handbrake;
+        car.Brake = brake;
+        host.Steps(5);
+        Assert.False(car.RL.IsGrounded);
+        Assert.Equal(0f, car.RL.Rpm);
+        Assert.Equal(0f, car.RR.Rpm);
+    }
+
     [Fact]
     public void PositiveSteer_TurnsRight_AndThePoseFollowsTheWheel()
     {
