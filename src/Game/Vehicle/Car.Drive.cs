@@ -143,8 +143,14 @@ public sealed partial class Car
                 WHP = (1f - c) * t * (P + n) * (FullBoostSound.Volume * 0.25f + 1f) * (r / 6f + 0.1f) * HP.Evaluate(p);
             }
         }
-        else WHP = -30f;
+        else WHP = EngineBraking();
     }
+
+    // Past the gear's range the engine brakes the driven wheels; a fixed −30 would spin wheels that
+    // turn backwards further backwards, and the measured rpm (a mean of absolute speeds) with them.
+    private float EngineBraking() => DrivenSpin() < 0f ? 30f : -30f;
+
+    private float DrivenSpin() => DriveTrain < 0.5f ? FL.Rpm + FR.Rpm : RL.Rpm + RR.Rpm;
 
     private void ReverseGear()
     {
@@ -155,7 +161,7 @@ public sealed partial class Car
             float d = AutoGearBox ? BrakeValue : ThrottleValue;
             WHP = -(d * (SHP + THP) * (r / 6f + 0.1f) * HP.Evaluate(p));
         }
-        else WHP = -30f;
+        else WHP = EngineBraking();
 
         p = MathX.Lerp(p, MathX.Clamp((1f - c) * (rpm / 9f + 1f) / (PitchTargetRpm / r), 0.1f, L + 0.01f), 0.2f);
         if (p < L) p += ThrottleValue / 19f * c * 4.4f;
@@ -206,7 +212,7 @@ public sealed partial class Car
     private void Steer()
     {
         float vx = localVel.X, vz = localVel.Z, s = Speed, steerLock = SteerLock;
-        float slide = vx / SafeDenominator(vz / 12f + 1f);
+        float slide = SlideAssist(vx, vz);
         float a, k;
         if (AI)
         {
@@ -227,15 +233,21 @@ public sealed partial class Car
         FR.SteerAngle = MathX.Clamp(MathX.Lerp(FR.SteerAngle, a, k), -steerLock, steerLock);
     }
 
-    // Rolling backwards at 12 m/s in a forward gear zeroes vz / 12 + 1; keep the counter-steer finite.
-    private const float MinSlideDenominator = 1e-3f;
+    /// <summary>
+    /// The counter-steer term vx / (vz / 12 + 1). Rolling backwards the formula blows up (at vz = −12
+    /// it divides by zero, at −10 it is six times vx) and slams the wheels to full lock, so there it
+    /// shrinks with speed the same way it does going forward.
+    /// </summary>
+    internal static float SlideAssist(float vx, float vz) => vx / (MathF.Abs(vz) / 12f + 1f);
 
-    internal static float SafeDenominator(float d) =>
-        MathF.Abs(d) >= MinSlideDenominator ? d : (d < 0f ? -MinSlideDenominator : MinSlideDenominator);
-
+    // A wall against going faster: it only ever slows forward motion, and never past a standstill,
+    // else a car sliding backwards or sideways in a low gear is pushed on and on.
     private void TopSpeedWall()
     {
-        if (gear >= 1 && Speed >= TopSpeedWallSpeed / Ratio) _body.AddForce(Transform.Forward * TopSpeedWallForce);
+        float vz = localVel.Z;
+        if (gear < 1 || Speed < TopSpeedWallSpeed / Ratio || vz <= 0f) return;
+        float stop = _body.Mass * vz / Time.FixedDeltaTime;
+        _body.AddForce(Transform.Forward * -MathF.Min(-TopSpeedWallForce, stop));
     }
 
     private void CloseClutch() =>

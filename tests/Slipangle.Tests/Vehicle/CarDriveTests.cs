@@ -142,13 +142,13 @@ public class CarDriveTests
     }
 
     [Theory]
-    [InlineData(1f, 1f)]
-    [InlineData(0f, 1e-3f)]
-    [InlineData(1e-5f, 1e-3f)]
-    [InlineData(-1e-5f, -1e-3f)]
-    [InlineData(-0.5f, -0.5f)]
-    public void SlideDenominator_KeepsSignAndAFloor(float d, float expected) =>
-        Assert.Equal(expected, Car.SafeDenominator(d));
+    [InlineData(3f, 12f, 1.5f)]
+    [InlineData(3f, 0f, 3f)]
+    [InlineData(3f, -12f, 1.5f)]
+    [InlineData(3f, -10f, 3f / (10f / 12f + 1f))]
+    [InlineData(-2f, -30f, -2f / 3.5f)]
+    public void CounterSteerTerm_KeepsTheFormulaForward_AndShrinksRollingBack(float vx, float vz, float expected) =>
+        Assert.Equal(expected, Car.SlideAssist(vx, vz), 5);
 
     [Fact]
     public void Nitrous_AddsPowerAboveFirstGearLaunch()
