@@ -10,6 +10,7 @@ public static class Benches
         ("city", CityStepBench.Run),
         ("car", CarStepBench.Run),
         ("audio", AudioBench.Run),
+        ("drift", DriftBench.Run),
     };
 }
 

@@ -8,8 +8,20 @@ namespace Slipangle.Platform.Input;
 /// </summary>
 public sealed class InputState
 {
-    /// <summary>Units per second an axis moves toward its keys' target and back.</summary>
+    /// <summary>Units per second "Vertical" moves toward its keys' target and back.</summary>
     public const float AxisSensitivity = 3f;
+
+    /// <summary>Units per second "Horizontal" moves by default: from centre to full lock in 0.125 s, quick enough to catch a slide.</summary>
+    public const float DefaultSteerSpeed = 8f;
+
+    private float _steerSpeed = DefaultSteerSpeed;
+
+    /// <summary>Units per second "Horizontal" moves toward its keys' target and back (the steering-speed setting); kept within 1..50.</summary>
+    public float SteerSpeed
+    {
+        get => _steerSpeed;
+        set => _steerSpeed = float.IsFinite(value) ? Math.Clamp(value, 1f, 50f) : DefaultSteerSpeed;
+    }
 
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private readonly bool[] _held = new bool[KeyCount];
@@ -60,7 +72,7 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => _released[(int)key];
 
-    /// <summary>"Horizontal" (A/D, arrows), "Vertical" (W/S, arrows) eased at 3 units/s, or "Mouse ScrollWheel".</summary>
+    /// <summary>"Horizontal" (A/D, arrows) eased at <see cref="SteerSpeed"/>, "Vertical" (W/S, arrows) eased at 3 units/s, or "Mouse ScrollWheel".</summary>
     public float GetAxis(string name) => name switch
     {
         "Horizontal" => _horizontalStick ?? _horizontal,
@@ -93,8 +105,8 @@ public sealed class InputState
         _scroll = 0;
         TypedText = _typed.Length == 0 ? "" : _typed.ToString();
         _typed.Clear();
-        _horizontal = Ease(_horizontal, Target(Key.D, Key.Right, Key.A, Key.Left), dt);
-        _vertical = Ease(_vertical, Target(Key.W, Key.Up, Key.S, Key.Down), dt);
+        _horizontal = Ease(_horizontal, Target(Key.D, Key.Right, Key.A, Key.Left), _steerSpeed * dt);
+        _vertical = Ease(_vertical, Target(Key.W, Key.Up, Key.S, Key.Down), AxisSensitivity * dt);
     }
 
     internal void EndFrame()
@@ -112,10 +124,9 @@ public sealed class InputState
     }
 
     /// <summary>Moves toward the target; a reversal snaps through zero first.</summary>
-    internal static float Ease(float value, float target, float dt)
+    internal static float Ease(float value, float target, float step)
     {
         if (target != 0 && MathF.Sign(target) != MathF.Sign(value) && value != 0) value = 0;
-        float step = AxisSensitivity * dt;
         if (MathF.Abs(target - value) <= step) return target;
         return value + MathF.Sign(target - value) * step;
     }

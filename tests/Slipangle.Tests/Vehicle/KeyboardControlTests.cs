@@ -59,7 +59,7 @@ public sealed class KeyboardControlTests : IDisposable
     {
         _host.Hold(Key.Right).Steps(2);
         _car.PC_Control();
-        Assert.Equal(0.12f, _car.SteerValue, 5);
+        Assert.Equal(0.32f, _car.SteerValue, 5);
         _host.Steps(40);
         _car.PC_Control();
         Assert.Equal(1f, _car.SteerValue);

@@ -6,7 +6,9 @@ namespace Slipangle.Game.Content.Cars;
 
 /// <summary>
 /// Every car model in garage order; the saved "MyCar" indexes this list in the garage and at the
-/// spawn point alike. The first is priced for a new player's starting cash.
+/// spawn point alike. The first is priced for a new player's starting cash: rear-wheel drive,
+/// short-geared and forgiving, the car to learn drifting in; the front- and all-wheel-drive ones
+/// cost more.
 /// </summary>
 public static class CarCatalog
 {
@@ -15,7 +17,7 @@ public static class CarCatalog
         new CarModel
         {
             Name = "Sparrow", Price = 8000, Year = 1991, Style = BodyStyle.Hatch, Paint = new Color(0.95f, 0.8f, 0.15f),
-            SHP = 115, Gears = [3.4f, 2.45f, 1.8f, 1.4f, 1.12f, 0.9f], DriveTrain = 0f, Turbo = false,
+            SHP = 150, Gears = [3.5f, 2.6f, 2.0f, 1.6f, 1.3f, 1.05f], DriveTrain = 1f, Turbo = false,
             PowerCurve = [(0.1f, 0.35f), (0.3f, 0.6f), (0.5f, 0.82f), (0.7f, 0.95f), (0.85f, 1f), (1f, 0.92f), (1.25f, 0.8f)],
             Mass = 1000f, BodySize = new Vector3(1.7f, 1.2f, 3.9f), HalfTrack = 0.8f, FrontAxle = 1.3f, RearAxle = -1.1f,
             WheelRadius = 0.28f, WheelWidth = 0.2f,
@@ -23,9 +25,9 @@ public static class CarCatalog
         new CarModel
         {
             Name = "Kestrel", Price = 18000, Year = 1998, Style = BodyStyle.Coupe, Paint = new Color(0.85f, 0.1f, 0.1f),
-            SHP = 175, Gears = [3.5f, 2.55f, 1.86f, 1.36f, 1.0f, 0.74f], DriveTrain = 1f, Turbo = false, MaxRPM = 7600,
+            SHP = 175, Gears = [3.5f, 2.55f, 1.86f, 1.36f, 1.0f, 0.74f], DriveTrain = 0f, Turbo = false, MaxRPM = 7600,
             PowerCurve = [(0.1f, 0.2f), (0.3f, 0.4f), (0.5f, 0.62f), (0.7f, 0.82f), (0.9f, 0.97f), (1.05f, 1f), (1.35f, 0.86f)],
-            Mass = 1150f, BodySize = new Vector3(1.76f, 1.15f, 4.3f), HalfTrack = 0.83f, FrontAxle = 1.4f, RearAxle = -1.15f,
+            Mass = 1150f, BodySize = new Vector3(1.76f, 1.15f, 4.3f), HalfTrack = 0.83f, FrontAxle = 1.45f, RearAxle = -1.25f,
             WheelRadius = 0.31f,
         },
         new CarModel

@@ -152,7 +152,7 @@ public static partial class CarTemplates
     }
 
     /// <summary>Height of the road under the car at rest, car axes (suspension about 40 % compressed).</summary>
-    internal static float RestGroundY(CarModel m) => m.MountHeight - m.SuspensionTravel * 0.6f - m.WheelRadius;
+    public static float RestGroundY(CarModel m) => m.MountHeight - m.SuspensionTravel * 0.6f - m.WheelRadius;
 
     private static void BuildRoof(GameObject root, CarModel m)
     {

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Slipangle.Game.Content.Cars;
+using Slipangle.Game.Scoring;
+using Slipangle.Game.Vehicle;
+using Slipangle.Platform.Core;
+using Slipangle.Platform.Hosting;
+using Slipangle.Platform.Physics;
+using Slipangle.Platform.Store;
+
+namespace Slipangle.Desktop.Autopilot;
+
+/// <summary>
+/// One drift attempt of the <see cref="DriftDriver"/> on a big flat square with a catalogue car,
+/// on a desktop build (the car reads the keyboard itself), judged step by step.
+/// </summary>
+public static class DriftTrial
+{
+    /// <summary>
+    /// The longest unbroken controlled drift, seconds: the game's drift test holds, the slide angle
+    /// stays within 15–70° and the yaw rate under 150°/s. Also the Speed at the entry and at the end
+    /// of that stretch, and the steps on which the keys changed (a timeline for scripted play).
+    /// </summary>
+    public sealed record Result(float Held, float EntrySpeed, float SpeedAtEnd, float MeanAngle, IReadOnlyList<string> Timeline);
+
+    public const float MinAngle = 15f, MaxAngle = 70f, MaxYawRate = 150f;
+
+    public static Result Run(int model, int seed, DriftStyle? style = null, float seconds = 14f, Action<int, Car, DriftDriver>? watch = null) =>
+        Run(CarCatalog.Models[model], CarCatalog.Templates[model], seed, style, seconds, watch);
+
+    /// <summary>The same with a model of one's own (tuning a car before it goes into the catalogue).</summary>
+    public static Result Run(CarModel m, int seed, DriftStyle? style = null, float seconds = 14f) =>
+        Run(m, CarTemplates.Build(m), seed, style, seconds, null);
+
+    private static Result Run(CarModel m, Template template, int seed, DriftStyle? style, float seconds, Action<int, Car, DriftDriver>? watch)
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = seed, Platform = PlatformKind.LinuxDesktop, Keys = new MemorySavedKeys() });
+        Car car = null!;
+        DriftScore score = null!;
+        host.Build(e =>
+        {
+            var ground = e.Create("Ground");
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(4000f, 1f, 4000f));
+            score = e.Create("Scorer").AddComponent<DriftScore>();
+            var obj = e.Instantiate(template, new Vector3(0f, -CarTemplates.RestGroundY(m) + 0.02f, -1500f), Quaternion.Identity);
+            car = obj.GetComponent<Car>()!;
+        }, "drift trial");
+        car.AutoGearBox = true;
+        host.Steps(25);
+        var driver = new DriftDriver(car, host.Input, style ?? new DriftStyle(), seed);
+        var timeline = new Timeline(host.Input);
+        int run = 0, best = 0, steps = (int)(seconds / 0.02f);
+        float speedAtBest = 0f, angleSum = 0f, bestAngleSum = 0f, entry = 0f;
+        for (int i = 0; i < steps; i++)
+        {
+            driver.BeforeStep();
+            timeline.Note(25 + i + 1);
+            host.Steps(1);
+            if (driver.Now == DriftDriver.Phase.Hold && entry == 0f) entry = car.Speed;
+            var now = driver.Look();
+            watch?.Invoke(i, car, driver);
+            bool controlled = score.drifting && MathF.Abs(now.SlideAngle) is >= MinAngle and <= MaxAngle && MathF.Abs(now.YawRate) < MaxYawRate;
+            run = controlled ? run + 1 : 0;
+            angleSum = controlled ? angleSum + MathF.Abs(now.SlideAngle) : 0f;
+            if (run > best) { best = run; speedAtBest = car.Speed; bestAngleSum = angleSum; }
+            // A spin or a stall ends the attempt.
+            if (driver.Now == DriftDriver.Phase.Hold && (MathF.Abs(now.SlideAngle) > 120f || car.Speed < 15f)) driver.Stop();
+        }
+        return new Result(best * 0.02f, entry, speedAtBest, best > 0 ? bestAngleSum / best : 0f, timeline.Lines);
+    }
+
+    /// <summary>Writes key changes as scripted-play lines ("step down W").</summary>
+    private sealed class Timeline(Platform.Input.InputState input)
+    {
+        private static readonly Platform.Input.Key[] Watched = [Platform.Input.Key.W, Platform.Input.Key.A, Platform.Input.Key.D, Platform.Input.Key.Space];
+        private readonly bool[] _held = new bool[Watched.Length];
+        public List<string> Lines { get; } = new();
+
+        public void Note(int step)
+        {
+            for (int k = 0; k < Watched.Length; k++)
+            {
+                bool down = input.GetKey(Watched[k]);
+                if (down == _held[k]) continue;
+                _held[k] = down;
+                Lines.Add($"{step} {(down ? "down" : "up")} {Watched[k]}");
+            }
+        }
+    }
+}
