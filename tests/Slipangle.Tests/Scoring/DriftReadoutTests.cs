@@ -118,7 +118,7 @@ public sealed class DriftReadoutTests
     [Fact]
     public void CityDriftRun_SummaryShowsTheLongDriftAndItsAngle()
     {
-        using var host = TestHost.Game(platform: PlatformKind.Android).Load(CityScene.Name);
+        using var host = TestHost.Game(platform: PlatformKind.LinuxDesktop).Load(CityScene.Name);
         var script = InputScript.Load(Fixture("city_drift.txt"));
         var readout = host.Engine.FindObjectOfType<DriftReadout>()!;
         float longest = 0, angle = 0;
