@@ -31,7 +31,11 @@ public static class MenuScene
 
         var canvas = Canvas(engine, "Menu UI");
         GameObject settings = null!;
-        var side = Image(canvas, "Side", Left, Vector2.Zero, new Vector2(380, 720), new Color(0.03f, 0.035f, 0.05f, 0.8f), ImageShape.Rectangle, pivot: Left).Owner;
+        // The side panel runs the window's full height, however tall.
+        var side = Image(canvas, "Side", Left, Vector2.Zero, new Vector2(380, 0), new Color(0.03f, 0.035f, 0.05f, 0.8f), ImageShape.Rectangle, pivot: Left).Owner;
+        var sideRect = side.GetComponent<UiRect>()!;
+        sideRect.AnchorMin = Vector2.Zero;
+        sideRect.AnchorMax = new Vector2(0, 1);
         Text(side, "Title", TopLeft, new Vector2(40, -40), new Vector2(320, 60), "SLIPANGLE", 46, Color.White, bold: true, TextAlign.Left, TopLeft);
         Image(side, "Title Bar", TopLeft, new Vector2(42, -104), new Vector2(90, 5), Accent, ImageShape.Rectangle, pivot: TopLeft);
         var ads = side.AddComponent<AdsShow>();
@@ -52,9 +56,10 @@ public static class MenuScene
 
     private static void Entry(GameObject side, string label, ref float y, Action onClick, bool primary = false, Key shortcut = Key.None)
     {
-        Button(side, label, TopLeft, new Vector2(40, y), new Vector2(300, 64), label, 26, onClick,
+        Button(side, label, TopLeft, new Vector2(40, y), new Vector2(300, 58), label, 26, onClick,
             primary ? Accent : PanelLight, primary ? Ink : Color.White, shortcut, TopLeft);
-        y -= 80;
+        // Room for seven entries above the bottom of a 720-unit canvas.
+        y -= 72;
     }
 
     private static void FreeCash(Engine engine, GameObject canvas)

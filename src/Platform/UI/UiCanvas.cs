@@ -6,6 +6,8 @@ namespace Slipangle.Platform.UI;
 /// <summary>
 /// Root of a screen UI laid out at a reference resolution (1280×720) and scaled to the window by
 /// the smaller of the two ratios; the extra room on a wider or taller window goes to the anchors.
+/// A canvas whose layout also fits a narrower width (<see cref="NarrowestWidth"/>) keeps the
+/// height's scale on windows down to that shape, so its texts stay as large as the height allows.
 /// </summary>
 public sealed class UiCanvas : Component
 {
@@ -13,11 +15,18 @@ public sealed class UiCanvas : Component
 
     public Vector2 ReferenceResolution { get; set; } = DefaultReference;
 
+    /// <summary>
+    /// The narrowest canvas width, in canvas units, that the layout fits; the reference width
+    /// unless set. Only a window narrower than this shape shrinks the canvas by its width.
+    /// </summary>
+    public float? NarrowestWidth { get; set; }
+
     /// <summary>Higher orders draw above lower ones.</summary>
     public int SortOrder { get; set; }
 
     /// <summary>Scale from canvas units to screen pixels for a screen of the given size.</summary>
-    public float ScaleFor(Vector2 screen) => MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y);
+    public float ScaleFor(Vector2 screen) =>
+        MathF.Min(screen.X / (NarrowestWidth ?? ReferenceResolution.X), screen.Y / ReferenceResolution.Y);
 
     /// <summary>The canvas rectangle in canvas units (origin bottom-left, y up).</summary>
     public UiBox RectFor(Vector2 screen)

@@ -64,6 +64,22 @@ public class UiTests
     }
 
     [Theory]
+    [InlineData(800, 600, 0.8333f, 960f, 720f)]
+    [InlineData(1280, 720, 1f, 1280f, 720f)]
+    [InlineData(1920, 1080, 1.5f, 1280f, 720f)]
+    [InlineData(640, 720, 0.6667f, 960f, 1080f)]
+    public void Canvas_MadeToFitANarrowerWidth_KeepsTheHeightsScaleDownToThatShape(int w, int h, float scale, float cw, float ch)
+    {
+        var (host, page) = Host(w, h);
+        using var _ = host;
+        page.Canvas.NarrowestWidth = 960;
+        var screen = new Vector2(w, h);
+        Assert.Equal(scale, page.Canvas.ScaleFor(screen), 3);
+        Assert.Equal(cw, page.Canvas.RectFor(screen).Size.X, 1);
+        Assert.Equal(ch, page.Canvas.RectFor(screen).Size.Y, 1);
+    }
+
+    [Theory]
     [InlineData(1280, 720, 1210f, 675f, "corner")]
     [InlineData(2560, 1440, 2420f, 1350f, "corner")]
     [InlineData(1920, 720, 1850f, 675f, "corner")]

@@ -68,4 +68,34 @@ public class CityHudTests
         Assert.False(Overlap(Box(host, "checkpoint panel"), Box(host, button)));
         Assert.False(Overlap(Box(host, "checkpoint reward"), Box(host, button)));
     }
+
+    [Fact]
+    public void KeyHelp_ShowsOnTheFirstCityVisitOnly_ThenOnF1_AndFromThePauseMenu()
+    {
+        using var host = City();
+        Assert.NotNull(host.Find("key help"));
+        host.Get("got it").GetComponent<UiButton>()!.Click();
+        Assert.Null(host.Find("key help"));
+
+        host.Load(CityScene.Name).Steps(1);
+        Assert.Null(host.Find("key help"));
+        host.Tap(Platform.Input.Key.F1);
+        Assert.NotNull(host.Find("key help"));
+        host.Tap(Platform.Input.Key.F1);
+        Assert.Null(host.Find("key help"));
+
+        host.Tap(Platform.Input.Key.Escape);
+        host.Get("keys").GetComponent<UiButton>()!.Click();
+        Assert.NotNull(host.Find("key help"));
+        Assert.True(host.Get("pause menu").ActiveSelf);
+    }
+
+    [Fact]
+    public void KeyHelp_StaysAwayOnAPhone()
+    {
+        using var host = TestHost.Game(platform: Platform.Core.PlatformKind.Android).Load(CityScene.Name).Steps(1);
+        Assert.Null(host.Find("key help"));
+        host.Get<Slipangle.Game.Controls.TouchControl>().SetPause();
+        Assert.Null(host.Find("keys"));
+    }
 }

@@ -22,7 +22,7 @@ public static class AchievementPopup
 
     public static achievements Build(GameObject canvas)
     {
-        var root = UiKit.Node(canvas, "achievement", UiKit.TopRight, new Vector2(-20, -150), new Vector2(330, 86), UiKit.TopRight);
+        var root = UiKit.Node(canvas, "achievement", UiKit.TopRight, new Vector2(-20, -260), new Vector2(330, 86), UiKit.TopRight);
         root.AddComponent<UiGroup>(g => g.Alpha = 0);
         root.AddComponent<UiImage>(i => { i.Color = HudKit.Panel; i.Shape = ImageShape.Rounded; i.CornerRadius = 14; });
         var icon = UiKit.Image(root, "icon", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(60, 60), Color.White, ImageShape.Rounded, pivot: new Vector2(0, 0.5f));

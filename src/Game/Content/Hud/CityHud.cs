@@ -38,6 +38,8 @@ public static class CityHud
         photo.hud = group;
         photo.controls = touch.Owner;
         photo.hint = PhotoHint(engine, photo);
+        var help = KeyHelpPanel.Build(engine);
+        if (engine.Platform.IsDesktop()) KeyHelpPanel.AddPauseButton(touch.PauseMenu.Find("panel")!, help);
         Music(engine);
         return new CityHudParts(canvas, score, popup, timer, reward, guide, photo);
     }

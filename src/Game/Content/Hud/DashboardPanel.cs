@@ -33,7 +33,7 @@ public static class DashboardPanel
         throttle.Transform.LocalScale = new Vector3(1, 3, 1);
         UiKit.Image(throttle, "throttle track", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(12, 31), new Color(1, 1, 1, 0.15f), ImageShape.Rectangle, pivot: new Vector2(0.5f, 0));
         var band = UiKit.Image(throttle, "power band", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(12, 2), Color.Bytes(120, 230, 120), ImageShape.Rectangle, pivot: new Vector2(0.5f, 0));
-        UiKit.Text(root, "throttle label", UiKit.BottomLeft, new Vector2(42, 40), new Vector2(60, 18), "GAS", 14, HudKit.Soft);
+        UiKit.Text(root, "throttle label", UiKit.BottomLeft, new Vector2(42, 40), new Vector2(60, 18), "GAS", UiKit.SmallestFont, HudKit.Soft);
 
         var dial = UiKit.Node(root, "boost dial", UiKit.TopLeft, new Vector2(0, -6), new Vector2(84, 84), UiKit.TopLeft);
         UiKit.Image(dial, "boost face", UiKit.Centre, Vector2.Zero, new Vector2(84, 84), HudKit.Panel, ImageShape.Circle);
@@ -41,7 +41,7 @@ public static class DashboardPanel
         Sweep(scale, 0.75f, 0.1f, start: 90f);
         var needle = UiKit.Image(dial, "boost needle", UiKit.Centre, Vector2.Zero, new Vector2(4, 34), HudKit.AccentHot, ImageShape.Rectangle, pivot: new Vector2(0.5f, 0));
         needle.Owner.Transform.LocalEulerAngles = new Vector3(0, 0, 270);
-        var label = UiKit.Text(dial, "power", UiKit.Bottom, new Vector2(0, 10), new Vector2(80, 16), "BOOST", 12, HudKit.Soft);
+        var label = UiKit.Text(dial, "power", UiKit.Bottom, new Vector2(0, 10), new Vector2(80, 16), "BOOST", UiKit.SmallestFont, HudKit.Soft);
 
         root.AddComponent<TurboOnly>(t => t.dial = dial);
         return root.AddComponent<Dash>(d =>

@@ -40,9 +40,11 @@ public static class GarageScene
         var (carsPage, price) = CarsPage(canvas, () => menu);
         var paint = PaintPage(canvas, () => menu);
         selector.pages = new[] { main, paint };
-        Arrows(canvas, () => menu);
+        var (prev, next) = Arrows(canvas, () => menu);
+        main.AddComponent<StripWindow>(s => { s.left = prev; s.right = next; });
+        paint.Find("colors")!.AddComponent<StripWindow>(s => { s.left = prev; s.right = next; });
         if (engine.Platform.IsDesktop())
-            Text(canvas, "Keys", Bottom, new Vector2(0, 8), new Vector2(900, 24), "LEFT / RIGHT  browse      ENTER  choose      ESC  back", 15, Soft, pivot: Bottom);
+            Text(canvas, "Keys", Bottom, new Vector2(0, 8), new Vector2(900, 24), "LEFT / RIGHT  browse      ENTER  choose      ESC  back", SmallestFont, Soft, pivot: Bottom);
         raceOffer = RaceOfferPage.Build(canvas);
         menu = menuObject.AddComponent<Menu>(m =>
         {
@@ -94,6 +96,7 @@ public static class GarageScene
         for (int k = 0; k < Entries.Length; k++)
         {
             var entry = Node(strip, Entries[k], Centre, new Vector2(k * Menu.EntrySpacing, 0), new Vector2(190, 76), Centre);
+            entry.AddComponent<UiGroup>();
             entry.AddComponent<UiButton>(b => { b.OnClick = actions[k]; b.Shortcut = Key.Enter; });
             var label = Label(entry, Entries[k], 20);
             label.Color = new Color(1, 1, 1, 0.5f);
@@ -104,7 +107,7 @@ public static class GarageScene
 
     private static (GameObject page, UiText price) CarsPage(GameObject canvas, Func<Menu> menu)
     {
-        var page = Node(canvas, "Cars Page", Centre, Vector2.Zero, new Vector2(1280, 720), Centre);
+        var page = Stretch(canvas, "Cars Page");
         Text(page, "Title", Top, new Vector2(0, -92), new Vector2(600, 30), "CHOOSE YOUR CAR", 20, Soft, bold: true);
         var tag = Image(page, "Price Tag", Right, new Vector2(-40, 40), new Vector2(250, 110), Panel, radius: 18, pivot: Right).Owner;
         Text(tag, "Caption", Top, new Vector2(0, -14), new Vector2(230, 26), "PRICE", 18, Soft, bold: true, pivot: Top);
@@ -117,12 +120,13 @@ public static class GarageScene
 
     private static GameObject PaintPage(GameObject canvas, Func<Menu> menu)
     {
-        var page = Node(canvas, "Paint Page", Centre, Vector2.Zero, new Vector2(1280, 720), Centre);
+        var page = Stretch(canvas, "Paint Page");
         Text(page, "Title", Top, new Vector2(0, -92), new Vector2(700, 30), "PICK A COLOUR, PRESS IT TO PAINT", 20, Soft, bold: true);
         var colors = Node(page, "colors", Bottom, new Vector2(0, StripY), new Vector2(Menu.EntrySpacing, 120), Centre);
         // The swatch pattern: the menu copies it once per palette entry and removes it.
         var swatch = Node(colors, "Swatch", Centre, Vector2.Zero, new Vector2(118, 118), Centre);
         swatch.AddComponent<UiImage>(i => { i.Shape = ImageShape.Rounded; i.CornerRadius = 22; });
+        swatch.AddComponent<UiGroup>();
         swatch.AddComponent<UiButton>(b => b.Shortcut = Key.Enter);
         swatch.SetActive(false);
         BackButton(page, menu);
@@ -133,11 +137,15 @@ public static class GarageScene
         Button(page, "Back", TopLeft, new Vector2(24, -100), new Vector2(150, 50), "BACK", 22, () => menu().Back(),
             Panel, Color.White, Key.Escape, TopLeft);
 
-    private static void Arrows(GameObject canvas, Func<Menu> menu)
+    /// <summary>The arrows keep to the window's sides; the strips show only what lies between them.</summary>
+    private const float ArrowInset = 60f;
+
+    private static (UiRect Prev, UiRect Next) Arrows(GameObject canvas, Func<Menu> menu)
     {
-        Button(canvas, "Prev", Bottom, new Vector2(-580, StripY), new Vector2(76, 76), "<", 40, () => menu().PrevButton(),
+        var prev = Button(canvas, "Prev", BottomLeft, new Vector2(ArrowInset, StripY), new Vector2(76, 76), "<", 40, () => menu().PrevButton(),
             PanelLight with { a = 1f }, Accent, Key.Left, Centre);
-        Button(canvas, "Next", Bottom, new Vector2(580, StripY), new Vector2(76, 76), ">", 40, () => menu().NextButton(),
+        var next = Button(canvas, "Next", BottomRight, new Vector2(-ArrowInset, StripY), new Vector2(76, 76), ">", 40, () => menu().NextButton(),
             PanelLight with { a = 1f }, Accent, Key.Right, Centre);
+        return (prev.Owner.GetComponent<UiRect>()!, next.Owner.GetComponent<UiRect>()!);
     }
 }

@@ -25,7 +25,7 @@ public static class GarageUi
         cam.Tag = "MainCamera";
         cam.AddComponent<Camera>(c => c.Background = background);
         var canvas = Canvas(engine, canvasName);
-        var back = Node(canvas, "Backdrop", Centre, Vector2.Zero, new Vector2(1280, 720), Centre);
+        var back = Stretch(canvas, "Backdrop");
         back.AddComponent<UiImage>(i => i.Color = backdrop);
         return canvas;
     }

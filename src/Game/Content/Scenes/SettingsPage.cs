@@ -14,16 +14,16 @@ public static class SettingsPage
 {
     public static GameObject Build(GameObject canvas)
     {
-        var page = Node(canvas, "Settings", Centre, Vector2.Zero, new Vector2(1280, 720), Centre);
+        var page = Stretch(canvas, "Settings");
         // A button without an action under the card keeps clicks off the menu behind it.
-        var shade = Node(page, "Shade", Centre, Vector2.Zero, new Vector2(1280, 720), Centre);
+        var shade = Stretch(page, "Shade");
         shade.AddComponent<UiImage>(i => i.Color = new Color(0, 0, 0, 0.6f));
         shade.AddComponent<UiButton>();
         var card = Image(page, "Card", Centre, Vector2.Zero, new Vector2(720, 520), new Color(0.08f, 0.09f, 0.12f, 1f), radius: 22).Owner;
         Text(card, "Title", Top, new Vector2(0, -26), new Vector2(600, 44), "SETTINGS", 34, Color.White, bold: true, pivot: Top);
         Image(card, "Title Bar", Top, new Vector2(0, -76), new Vector2(120, 5), Accent, ImageShape.Rectangle, pivot: Top);
         SettingsPanel panel = null!;
-        var controls = Row(card, "Steering", 130, () => panel.PrevControls(), () => panel.NextControls());
+        var controls = Row(card, "Steering", 130, () => panel.PrevControls(), () => panel.NextControls(), note: PhoneOnly);
         var gearbox = Row(card, "Gearbox", 50, () => panel.PrevGearbox(), () => panel.NextGearbox());
         var graphics = Row(card, "Graphics", -30, () => panel.PrevGraphics(), () => panel.NextGraphics());
         var name = NameField(card, -110);
@@ -40,9 +40,14 @@ public static class SettingsPage
         return page;
     }
 
-    private static UiText Row(GameObject card, string caption, float y, Action prev, Action next)
+    /// <summary>Under the caption of a setting that only a phone's controls read (tilt or arrow buttons).</summary>
+    public const string PhoneOnly = "PHONE ONLY";
+
+    private static UiText Row(GameObject card, string caption, float y, Action prev, Action next, string? note = null)
     {
-        Text(card, caption, Centre, new Vector2(-330, y), new Vector2(220, 50), caption.ToUpperInvariant(), 22, Soft, bold: true, TextAlign.Left, Left);
+        Text(card, caption, Centre, new Vector2(-330, y + (note == null ? 0 : 9)), new Vector2(220, 50), caption.ToUpperInvariant(), 22, Soft, bold: true, TextAlign.Left, Left);
+        if (note != null)
+            Text(card, caption + " Note", Centre, new Vector2(-330, y - 16), new Vector2(220, 22), note, 16, Accent, bold: true, TextAlign.Left, Left);
         Button(card, caption + " Prev", Centre, new Vector2(-70, y), new Vector2(56, 56), "<", 30, prev, PanelLight, Accent);
         var value = Text(card, caption + " Value", Centre, new Vector2(110, y), new Vector2(290, 50), "", 24, Color.White, bold: true);
         Button(card, caption + " Next", Centre, new Vector2(290, y), new Vector2(56, 56), ">", 30, next, PanelLight, Accent);

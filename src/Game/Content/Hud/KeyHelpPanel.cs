@@ -1,0 +1,74 @@
+using System.Numerics;
+using Slipangle.Platform.Core;
+using Slipangle.Platform.Input;
+using Slipangle.Platform.Maths;
+using Slipangle.Platform.UI;
+using Slipangle.Game.Content.Ui;
+
+namespace Slipangle.Game.Content.Hud;
+
+/// <summary>The key help card: what every key and gamepad button does in the city, in two columns.</summary>
+public static class KeyHelpPanel
+{
+    public static readonly (string Key, string Does)[] Keyboard =
+    {
+        ("W / UP", "GAS"),
+        ("S / DOWN", "BRAKE, REVERSE"),
+        ("A D / LEFT RIGHT", "STEER"),
+        ("SPACE", "HANDBRAKE"),
+        ("L SHIFT / L CTRL", "GEAR UP / DOWN"),
+        ("G", "AUTO / MANUAL GEARS"),
+        ("L", "LAUNCH CONTROL"),
+        ("C", "COCKPIT VIEW"),
+        ("P", "PHOTO MODE"),
+        ("ESC", "PAUSE"),
+        ("F1", "THESE KEYS"),
+        ("F11", "FULL SCREEN"),
+    };
+
+    public static readonly (string Key, string Does)[] Gamepad =
+    {
+        ("RIGHT TRIGGER", "GAS"),
+        ("LEFT TRIGGER", "BRAKE, REVERSE"),
+        ("LEFT STICK", "STEER"),
+        ("A (BOTTOM)", "HANDBRAKE"),
+        ("RB / LB", "GEAR UP / DOWN"),
+        ("START", "PAUSE"),
+    };
+
+    private const float Row = 30f;
+
+    public static KeyHelp Build(Engine engine)
+    {
+        var canvas = UiKit.Canvas(engine, "Key Help UI", 10);
+        var help = canvas.AddComponent<KeyHelp>();
+        var card = UiKit.Image(canvas, "key help", UiKit.Centre, new Vector2(0, 10), new Vector2(820, 520), new Color(0.05f, 0.06f, 0.09f, 0.92f), radius: 20).Owner;
+        UiKit.Text(card, "title", UiKit.Top, new Vector2(0, -18), new Vector2(600, 44), "KEYS", 34, HudKit.Accent, bold: true, pivot: UiKit.Top);
+        Column(card, "KEYBOARD", -200, Keyboard);
+        Column(card, "GAMEPAD", 210, Gamepad);
+        HudKit.Button(card, "got it", UiKit.Bottom, new Vector2(0, 50), new Vector2(220, 56), "GOT IT", 24, click: help.Hide, shortcut: Key.Enter,
+            color: Color.Bytes(50, 110, 70, 235));
+        UiKit.Text(card, "reopen", UiKit.BottomRight, new Vector2(-24, 26), new Vector2(300, 22), "F1 SHOWS THIS AGAIN", 16, HudKit.Soft,
+            align: TextAlign.Right, pivot: UiKit.BottomRight);
+        help.panel = card;
+        return help;
+    }
+
+    private static void Column(GameObject card, string title, float x, (string Key, string Does)[] rows)
+    {
+        UiKit.Text(card, title, UiKit.Top, new Vector2(x, -76), new Vector2(380, 28), title, 18, HudKit.Soft, bold: true, pivot: UiKit.Top);
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float y = -112 - i * Row;
+            UiKit.Text(card, rows[i].Key, UiKit.Top, new Vector2(x - 10, y), new Vector2(190, Row), rows[i].Key, 18, Color.White, bold: true,
+                align: TextAlign.Right, pivot: new Vector2(1, 1));
+            UiKit.Text(card, rows[i].Key + " does", UiKit.Top, new Vector2(x + 10, y), new Vector2(190, Row), rows[i].Does, 18, HudKit.Soft,
+                align: TextAlign.Left, pivot: new Vector2(0, 1));
+        }
+    }
+
+    /// <summary>A small button in the pause panel's title row that opens the key help over the pause menu.</summary>
+    public static void AddPauseButton(GameObject pausePanel, KeyHelp help) =>
+        HudKit.Button(pausePanel, "keys", UiKit.TopRight, new Vector2(-14, -16), new Vector2(96, 40), "KEYS F1", 16, click: help.Show,
+            color: Color.Bytes(62, 72, 96, 235));
+}
