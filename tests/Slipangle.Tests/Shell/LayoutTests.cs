@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slipangle.Game.Content.City;
 using Slipangle.Game.Content.Hud;
+using Slipangle.Game.Content.Scenes;
 using Slipangle.Game.Controls;
 using Slipangle.Game.Progress;
 using Slipangle.Platform.Core;
@@ -23,7 +24,15 @@ public class LayoutTests
         ["garage main page"] = h => Open(h, "garage", veteran: true),
         ["garage car list"] = h => Open(h, "garage", veteran: false),
         ["garage paint page"] = h => { Open(h, "garage", veteran: true); h.Get<Menu>().GoPaint(); },
+        ["garage race offer"] = h =>
+        {
+            Open(h, "garage", veteran: true);
+            h.Get<Menu>().button_index = Array.IndexOf(GarageScene.Entries, "RACE");
+            h.Steps(2);
+            h.Get("RACE").GetComponent<UiButton>()!.Click();
+        },
         ["menu"] = h => Open(h, "menu", veteran: true),
+        ["menu race offer"] = h => { Open(h, "menu", veteran: true); h.Get("RACE").GetComponent<UiButton>()!.Click(); },
         ["menu settings"] = h => { Open(h, "menu", veteran: true); h.Get("SETTINGS").GetComponent<UiButton>()!.Click(); },
         ["city hud"] = h => Open(h, CityScene.Name, veteran: true),
         ["city key help"] = h => { Open(h, CityScene.Name, veteran: true); h.Get<KeyHelp>().Show(); },
@@ -59,6 +68,12 @@ public class LayoutTests
     /// <summary>A button without actions under a modal card: the buttons it covers are out of play, not hidden by mistake.</summary>
     private static bool Catcher(UiButton b) => b.OnClick == null && b.OnPress == null && b.OnRelease == null;
 
+    private static int Order(UiButton b) => UiLayout.CanvasOf(b.Owner)!.SortOrder * 100000 + b.Owner.CreationOrder;
+
+    private static bool UnderModal(HeadlessHost host, UiButton b, Vector2 canvasPoint, Vector2 size) =>
+        host.Engine.ListOf<UiButton>().Any(c => c != b && c.IsActiveAndEnabled && Catcher(c) && Order(c) > Order(b)
+            && UiLayout.Scaled(c.Owner, UiLayout.Resolve(c.Owner, size)).Contains(canvasPoint));
+
     [Theory]
     [MemberData(nameof(Cases))]
     public void EveryLiveButton_IsInsideTheWindowAndTakesAClickAtItsCentre_AndTextIsReadable(string screen, int w, int h)
@@ -82,7 +97,7 @@ public class LayoutTests
             var max = box.Max * s;
             if (min.X < -0.5f || min.Y < -0.5f || max.X > w + 0.5f || max.Y > h + 0.5f)
                 faults.Add($"button '{b.Owner.Name}' at {min}..{max} leaves the window");
-            else if (host.Engine.Ui.HitTest((min + max) / 2) is { } hit && hit != b && !Catcher(hit))
+            else if (host.Engine.Ui.HitTest((min + max) / 2) is { } hit && hit != b && !Catcher(b) && !UnderModal(host, b, box.Center, size))
                 faults.Add($"button '{b.Owner.Name}' is covered by '{hit.Owner.Name}'");
         }
         foreach (var t in host.Engine.ListOf<UiText>())

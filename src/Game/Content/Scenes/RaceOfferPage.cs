@@ -24,9 +24,9 @@ public static class RaceOfferPage
 
     public static GameObject Build(GameObject canvas)
     {
-        var page = Node(canvas, "Race Offer", Centre, Vector2.Zero, new Vector2(1280, 720), Centre);
+        var page = Stretch(canvas, "Race Offer");
         // A button without an action under the card keeps clicks off the screen behind it.
-        var shade = Node(page, "Shade", Centre, Vector2.Zero, new Vector2(1280, 720), Centre);
+        var shade = Stretch(page, "Shade");
         shade.AddComponent<UiImage>(i => i.Color = new Color(0, 0, 0, 0.6f));
         shade.AddComponent<UiButton>();
         var card = Image(page, "Card", Centre, Vector2.Zero, new Vector2(820, 460), new Color(0.08f, 0.09f, 0.12f, 1f), radius: 22).Owner;
@@ -47,7 +47,7 @@ public static class RaceOfferPage
             var ink = i == 0 ? Ink : Color.White;
             Text(button.Owner, "Amount", Centre, new Vector2(0, 26), new Vector2(200, 50), "+" + Offers[i].Prize.ToString() + "$", 38, ink, bold: true);
             Text(button.Owner, "Bot", Centre, new Vector2(0, -28), new Vector2(200, 30), Offers[i].Bot, 20, ink, bold: true);
-            Text(button.Owner, "Key", Bottom, new Vector2(0, 8), new Vector2(200, 22), "KEY " + (i + 1), 14, i == 0 ? Ink : Soft, pivot: Bottom);
+            Text(button.Owner, "Key", Bottom, new Vector2(0, 8), new Vector2(200, 22), "KEY " + (i + 1), SmallestFont, i == 0 ? Ink : Soft, pivot: Bottom);
         }
         Button(card, "Back", Bottom, new Vector2(0, 24), new Vector2(220, 56), "BACK", 24, () => page.SetActive(false),
             PanelLight, Color.White, Key.Escape, Bottom);
