@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slipangle.Game.Progress;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Maths;
 using Slipangle.Platform.Physics;
@@ -42,7 +43,7 @@ public sealed class checkpoint_game1 : Component
         if (!IsPlayer(other)) return;
         if (GameStarted)
         {
-            Keys.SetInt("Cash", Keys.GetInt("Cash") + reward);
+            CashKey.Add(Keys, reward);
             text_timer = 3f;
             if (UI_Reward != null) UI_Reward.SetNumber(reward, "F0", "+", "$");
         }

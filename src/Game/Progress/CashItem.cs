@@ -50,7 +50,7 @@ public sealed class CashItem : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!IsPlayer(other) || !active) return;
-        Keys.SetInt("Cash", Keys.GetInt("Cash") + amount);
+        CashKey.Add(Keys, amount);
         active = false;
         var cam = Engine.MainCamera;
         if (info.IsAlive() && cam != null) info.Transform.SetParent(cam.Transform, worldPositionStays: true);

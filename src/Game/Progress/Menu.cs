@@ -123,11 +123,16 @@ public sealed partial class Menu : Component
         {
             int price = car.GetComponent<Car>()?.Price ?? 0;
             if (Keys.GetInt("Cash") < price) return;
-            if (Keys.GetInt("FirstCar") != 1) Keys.SetInt("FirstCar", 1);
-            Keys.SetInt("Cash", Keys.GetInt("Cash") - price);
-            Keys.SetInt(car.Name, 1);
+            // Cash taken, car owned, first-car flag and choice reach the disk together or not at all.
+            Keys.Transaction(() =>
+            {
+                if (Keys.GetInt("FirstCar") != 1) Keys.SetInt("FirstCar", 1);
+                CashKey.Add(Keys, -price);
+                Keys.SetInt(car.Name, 1);
+                Keys.SetInt("MyCar", button_index);
+            });
         }
-        Keys.SetInt("MyCar", button_index);
+        else Keys.SetInt("MyCar", button_index);
         Back();
     }
 

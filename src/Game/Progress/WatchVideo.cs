@@ -10,8 +10,8 @@ public sealed class WatchVideo : Component
 
     public void ShowAd()
     {
-        Keys.SetInt("Cash", Keys.GetInt("Cash") + 500);
-        if (Bank.IsAlive()) Bank.Text = Keys.GetInt("Cash").ToString() + "$";
+        int cash = CashKey.Add(Keys, 500);
+        if (Bank.IsAlive()) Bank.Text = cash.ToString() + "$";
         Owner.SetActive(false);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slipangle.Game.Progress;
 using Slipangle.Platform.Maths;
 using Slipangle.Platform.UI;
 
@@ -54,7 +55,7 @@ public sealed partial class DriftScore
     {
         all_score += temp_score;
         int cash = temp_score / 100;
-        Keys.SetInt("Cash", Keys.GetInt("Cash") + cash);
+        CashKey.Add(Keys, cash);
         all_cash += cash;
         ShowCash();
         Keys.SetInt("LastRacePrize", all_cash);

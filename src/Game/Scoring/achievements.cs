@@ -1,3 +1,4 @@
+using Slipangle.Game.Progress;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Maths;
 using Slipangle.Platform.Rendering;
@@ -39,7 +40,7 @@ public sealed class achievements : Component
             if (ico != null) ico.Picture = icons[i];
             if (name_text != null) name_text.Text = name + "!";
             if (prize_text != null) prize_text.Text = "+" + prizes[i] + "$";
-            Keys.SetInt("Cash", Keys.GetInt("Cash") + prizes[i]);
+            CashKey.Add(Keys, prizes[i]);
             timer = 5f;
         }
     }

@@ -25,10 +25,30 @@ public sealed class Share_Screenshot : Component
     public IEnumerator takeScreenshotAndSave()
     {
         yield return Wait.EndOfFrame;
-        Directory.CreateDirectory(Engine.DataDir + "/ScreenShots");
         string path = Engine.DataDir + FileSuffix;
-        Engine.Renderer?.CaptureScreen(path);
-        StartSequence(shareScreenshot(path));
+        var problem = Save(path);
+        if (problem == null) StartSequence(shareScreenshot(path));
+        else
+        {
+            // Nothing to share; the player hears why instead of the game stopping.
+            Engine.Log.Info($"Screenshot not saved to {path}: {problem}");
+            ShowToast("Screenshot could not be saved: " + problem);
+        }
+    }
+
+    /// <summary>Creates the folder and captures the screen; the reason when either fails.</summary>
+    private string? Save(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Engine.DataDir + "/ScreenShots");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return "the folder " + Engine.DataDir + "/ScreenShots cannot be created (" + e.Message + ")";
+        }
+        if (Engine.Renderer != null && !Engine.Renderer.CaptureScreen(path)) return "the file " + path + " cannot be written";
+        return null;
     }
 
     public IEnumerator shareScreenshot(string destination)

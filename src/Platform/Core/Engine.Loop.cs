@@ -59,6 +59,7 @@ public sealed partial class Engine
         Particles.Advance(Clock.FrameDeltaTime);
         Audio.Advance(Clock.FrameDeltaTime);
         Sequences.RunDue();
+        _saveNotice.Check(this);
         RunDelayedDestroys();
         Devices.Renderer.Draw(this);
         Sequences.RunEndOfFrame();

@@ -36,6 +36,7 @@ public sealed partial class Engine : IDisposable
     private double _accumulator;
     private int _creationCounter;
     private readonly bool _ownsKeys;
+    private readonly SaveProblemNotice _saveNotice = new();
 
     public Engine(EngineOptions options)
     {

@@ -16,9 +16,15 @@ public class MemorySavedKeys : ISavedKeys
     public void SetFloat(string key, float value) => Put(key, SavedValue.Of(value));
     public void SetString(string key, string value) => Put(key, SavedValue.Of(value ?? ""));
 
+    public virtual void Transaction(Action writes) => writes();
+
+    public virtual string? SaveProblem => null;
+
     internal void Load(string key, SavedValue value) => _values[key] = value;
 
     private protected virtual void Put(string key, SavedValue value) => _values[key] = value;
 
     internal void PutInMemory(string key, SavedValue value) => _values[key] = value;
+
+    internal void ClearInMemory() => _values.Clear();
 }

@@ -5,80 +5,133 @@ namespace Slipangle.Platform.Store;
 
 /// <summary>
 /// Saved keys in a SQLite file. Reads come from an in-memory copy; every set is committed (WAL,
-/// synchronous FULL) before it returns. A file that is corrupt or not a database is moved aside
-/// with a timestamp and a fresh store is started, so progress is never silently overwritten and
-/// the game never crashes on it. When the file cannot be used at all (locked, read-only folder)
-/// the store keeps its keys in memory for this run and leaves the file alone.
+/// synchronous FULL) before it returns. A file that is corrupt, not a database or holds rows that
+/// cannot be read is moved aside with a timestamp and a fresh store is started, so progress is
+/// never silently overwritten and the game never crashes on it. One process owns the data folder
+/// at a time (<see cref="DataFolderLock"/>); a second one gets <see cref="DataFolderInUseException"/>.
+/// When the file can be read but not written (read-only folder, a lock held by another program)
+/// the saved progress still loads and writes are kept in memory and retried (see the Writes part).
 /// </summary>
-public sealed class SqliteSavedKeys : MemorySavedKeys, IDisposable
+public sealed partial class SqliteSavedKeys : MemorySavedKeys, IDisposable
 {
     public const string FileName = "saved-keys.db";
 
-    private readonly SqliteConnection? _connection;
-    private readonly SqliteCommand? _upsert;
-    private readonly SqliteParameter? _key, _kind, _value;
-    private readonly ILog _log;
-    private bool _writeFailureLogged;
+    /// <summary>How long a write waits for another program's lock on the file before it is kept for later.</summary>
+    public const int BusyMilliseconds = 150;
 
-    private SqliteSavedKeys(string path, SqliteConnection? connection, ILog log)
+    private const string CreateTable =
+        "CREATE TABLE IF NOT EXISTS saved_keys(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value TEXT NOT NULL) WITHOUT ROWID;";
+
+    private readonly ILog _log;
+    private readonly DataFolderLock? _owner;
+
+    private SqliteSavedKeys(string path, ILog log, DataFolderLock? owner)
     {
         Path = path;
         _log = log;
-        _connection = connection;
-        if (connection == null) return;
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText = "INSERT INTO saved_keys(key, kind, value) VALUES($k, $t, $v) " +
-                              "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
-        _key = _upsert.Parameters.Add("$k", SqliteType.Text);
-        _kind = _upsert.Parameters.Add("$t", SqliteType.Integer);
-        _value = _upsert.Parameters.Add("$v", SqliteType.Text);
+        _owner = owner;
     }
 
     /// <summary>The database file.</summary>
     public string Path { get; }
 
-    /// <summary>False when the file could not be used and the keys live in memory only.</summary>
+    /// <summary>False when the file cannot be written this run and changes live in memory only.</summary>
     public bool IsDurable => _connection != null;
 
-    /// <summary>Opens (or creates) the store in <paramref name="dataDir"/>.</summary>
+    /// <summary>
+    /// Opens (or creates) the store in <paramref name="dataDir"/> and takes ownership of the folder.
+    /// Throws <see cref="DataFolderInUseException"/> when another copy of the game owns it; every
+    /// other problem with the folder or the file is logged and leaves a working store.
+    /// </summary>
     public static SqliteSavedKeys Open(string dataDir, ILog log)
     {
         var path = System.IO.Path.Combine(dataDir, FileName);
         try
         {
             Directory.CreateDirectory(dataDir);
-            return OpenFile(path, log);
         }
-        catch (Exception e) when (IsDamage(e, path))
-        {
-            return StartAfresh(path, e, log);
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Info($"Saved keys at {path} could not be opened ({FirstLine(e)}); keeping them in memory for this run.");
-            return new SqliteSavedKeys(path, null, log);
+            return Unsaved(path, log, null, "the data folder cannot be used");
+        }
+        var owner = DataFolderLock.Take(dataDir);
+        try
+        {
+            return owner == null ? OpenReadOnly(path, log, null, "the data folder is read-only") : OpenOwned(path, log, owner);
+        }
+        catch
+        {
+            owner?.Dispose();
+            throw;
         }
     }
 
-    private static SqliteSavedKeys StartAfresh(string path, Exception damage, ILog log)
+    private static SqliteSavedKeys OpenOwned(string path, ILog log, DataFolderLock owner)
+    {
+        try
+        {
+            return OpenFile(path, log, owner);
+        }
+        catch (Exception e) when (IsDamage(e, path))
+        {
+            return StartAfresh(path, e, log, owner);
+        }
+        catch (SqliteException e)
+        {
+            // Read-only file or folder, or a lock that keeps the set-up from running: still load what is there.
+            return OpenReadOnly(path, log, owner, Problem(e.SqliteErrorCode, FirstLine(e)));
+        }
+    }
+
+    private static SqliteSavedKeys StartAfresh(string path, Exception damage, ILog log, DataFolderLock owner)
     {
         try
         {
             var aside = MoveAside(path);
             log.Info($"Saved keys at {path} could not be read ({FirstLine(damage)}); moved to {aside} and started fresh.");
-            return OpenFile(path, log);
+            return OpenFile(path, log, owner);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             log.Info($"Saved keys at {path} could not be read ({FirstLine(damage)}) nor moved aside ({FirstLine(e)}); keeping them in memory for this run.");
-            return new SqliteSavedKeys(path, null, log);
+            return Unsaved(path, log, owner, "the save file is damaged and cannot be replaced");
         }
+    }
+
+    /// <summary>A store that cannot write this run, loaded from the file when it can be read.</summary>
+    private static SqliteSavedKeys OpenReadOnly(string path, ILog log, DataFolderLock? owner, string why)
+    {
+        var store = Unsaved(path, log, owner, why);
+        if (!File.Exists(path))
+        {
+            log.Info($"Saved keys at {path} cannot be written ({why}); keeping them in memory for this run.");
+            return store;
+        }
+        try
+        {
+            store.LoadReadOnly();
+            log.Info($"Saved keys at {path} cannot be written ({why}); loaded them, changes are kept in memory for this run.");
+        }
+        catch (Exception e) when (e is SqliteException or InvalidDataException)
+        {
+            log.Info($"Saved keys at {path} can be neither written ({why}) nor read ({FirstLine(e)}); starting fresh in memory for this run.");
+            store.ClearInMemory();
+        }
+        return store;
+    }
+
+    private static SqliteSavedKeys Unsaved(string path, ILog log, DataFolderLock? owner, string why)
+    {
+        var store = new SqliteSavedKeys(path, log, owner);
+        store.FailWith(why);
+        return store;
     }
 
     /// <summary>Damage to the file itself, as opposed to a lock or a permission that may pass.</summary>
     private static bool IsDamage(Exception e, string path) => e switch
     {
-        InvalidDataException or FormatException or OverflowException => true,
+        InvalidDataException => true,
         SqliteException s => (s.SqliteErrorCode & 0xFF) switch
         {
             11 or 26 => true, // SQLITE_CORRUPT, SQLITE_NOTADB
@@ -90,21 +143,38 @@ public sealed class SqliteSavedKeys : MemorySavedKeys, IDisposable
 
     private static string FirstLine(Exception e) => e.Message.Split('\n')[0].Trim();
 
-    private static SqliteSavedKeys OpenFile(string path, ILog log)
+    private static SqliteConnection Connect(string dataSource, SqliteOpenMode mode)
     {
-        var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
+        // Default Timeout bounds the library's own retry loop on a locked file (whole seconds, 1 at least).
+        var cs = new SqliteConnectionStringBuilder { DataSource = dataSource, Mode = mode, Pooling = false, DefaultTimeout = 1 }.ToString();
         var connection = new SqliteConnection(cs);
         try
         {
             connection.Open();
+            Exec(connection, $"PRAGMA busy_timeout={BusyMilliseconds};");
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static SqliteSavedKeys OpenFile(string path, ILog log, DataFolderLock owner)
+    {
+        var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
+        try
+        {
             Exec(connection, "PRAGMA journal_mode=WAL;");
             // synchronous is per connection and FULL makes each committed set survive a power cut.
             Exec(connection, "PRAGMA synchronous=FULL;");
-            Exec(connection, "CREATE TABLE IF NOT EXISTS saved_keys(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value TEXT NOT NULL) WITHOUT ROWID;");
+            Exec(connection, CreateTable);
             var check = Scalar(connection, "PRAGMA quick_check;");
             if (check != "ok") throw new InvalidDataException("integrity check failed: " + check);
-            var store = new SqliteSavedKeys(path, connection, log);
-            store.LoadAll();
+            var store = new SqliteSavedKeys(path, log, owner);
+            store.LoadFrom(connection);
+            store.Attach(connection);
             return store;
         }
         catch
@@ -114,22 +184,53 @@ public sealed class SqliteSavedKeys : MemorySavedKeys, IDisposable
         }
     }
 
-    private void LoadAll()
+    /// <summary>Loads through a read-only connection; a WAL file in a folder that refuses its index file is read as it stands.</summary>
+    private void LoadReadOnly()
     {
-        using var cmd = _connection!.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, value FROM saved_keys;";
-        using var r = cmd.ExecuteReader();
-        while (r.Read())
+        SqliteConnection connection;
+        try
         {
-            var kind = (SavedKind)r.GetInt32(1);
-            if (kind is not (SavedKind.Int or SavedKind.Float or SavedKind.Text)) throw new InvalidDataException($"unknown kind {(int)kind}");
-            Load(r.GetString(0), SavedValue.Decode(kind, r.GetString(2)));
+            connection = Connect(Path, SqliteOpenMode.ReadOnly);
+        }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == 14)
+        {
+            connection = Connect(new Uri(System.IO.Path.GetFullPath(Path)).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly);
+        }
+        using (connection) LoadFrom(connection);
+    }
+
+    /// <summary>Reads every row; a row that cannot be read is damage, a kind this build does not know reads as absent.</summary>
+    private void LoadFrom(SqliteConnection connection)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT key, kind, value FROM saved_keys;";
+        try
+        {
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                if (r.GetValue(0) is not string key || r.GetValue(1) is not long kind || r.GetValue(2) is not string text)
+                    throw new InvalidDataException("a row holds a null or a value of the wrong type");
+                // A kind from another build of the game: that key reads as its default and stays in the file.
+                if (kind is not ((long)SavedKind.Int or (long)SavedKind.Float or (long)SavedKind.Text)) continue;
+                Load(key, SavedValue.Decode((SavedKind)kind, text));
+            }
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException)
+        {
+            throw new InvalidDataException("a row cannot be read: " + e.Message, e);
+        }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == 1)
+        {
+            // SQLITE_ERROR on a plain select: the table is not the one this store makes.
+            throw new InvalidDataException("the table cannot be read: " + FirstLine(e), e);
         }
     }
 
     /// <summary>Renames the file (and its journal files) to a name no earlier move has used.</summary>
     private static string MoveAside(string path)
     {
+        // Wall clock: the stamp only names the moved file for a person looking at the folder.
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff");
         var aside = path + ".corrupt-" + stamp;
         for (int n = 1; Exists(aside) || Exists(aside + "-wal") || Exists(aside + "-shm"); n++)
@@ -165,29 +266,9 @@ public sealed class SqliteSavedKeys : MemorySavedKeys, IDisposable
         return Scalar(_connection, "PRAGMA " + name + ";");
     }
 
-    private protected override void Put(string key, SavedValue value)
-    {
-        // Readers see the new value even when the disk refuses it; the game must not stop over a full disk.
-        PutInMemory(key, value);
-        if (_upsert == null) return;
-        try
-        {
-            _key!.Value = key;
-            _kind!.Value = (int)value.Kind;
-            _value!.Value = value.Encode();
-            _upsert.ExecuteNonQuery();
-        }
-        catch (SqliteException e)
-        {
-            if (_writeFailureLogged) return;
-            _writeFailureLogged = true;
-            _log.Info($"Saved keys at {Path} could not be written ({FirstLine(e)}); changes are kept in memory.");
-        }
-    }
-
     public void Dispose()
     {
-        _upsert?.Dispose();
-        _connection?.Dispose();
+        Close();
+        _owner?.Dispose();
     }
 }
