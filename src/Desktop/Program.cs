@@ -65,9 +65,24 @@ public static class Program
     /// <summary>Writes one saved key, reports it, then idles until stdin closes, so a test can kill it right after the write.</summary>
     private static int SetKeyAndWait(CommandLine cl)
     {
-        using var keys = SqliteSavedKeys.Open(DataDirFor(cl), new ConsoleLog());
+        SqliteSavedKeys keys;
+        try
+        {
+            keys = SqliteSavedKeys.Open(DataDirFor(cl), new ConsoleLog());
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine("error: " + e.Message);
+            return 1;
+        }
+        using var _ = keys;
         var (key, value) = cl.SetKey!.Value;
         keys.SetInt(key, value);
+        if (keys.UnsavedCount > 0)
+        {
+            Console.Error.WriteLine($"error: {key} was not stored: {keys.SaveProblem}");
+            return 1;
+        }
         Console.WriteLine("stored");
         Console.Out.Flush();
         while (Console.In.ReadLine() != null) { }

@@ -91,7 +91,8 @@ public sealed partial class SqliteSavedKeys
     private void Attach(SqliteConnection connection)
     {
         int rc = raw.sqlite3_prepare_v2(connection.Handle!, Upsert, out var statement);
-        if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(connection.Handle!).utf8_to_string(), rc);
+        // A table without the key constraint was not made by this store: damage like any other.
+        if (rc != raw.SQLITE_OK) throw new InvalidDataException("the table cannot take writes: " + raw.sqlite3_errmsg(connection.Handle!).utf8_to_string());
         _connection = connection;
         _upsert = statement;
     }

@@ -187,16 +187,16 @@ public sealed partial class SqliteSavedKeys : MemorySavedKeys, IDisposable
     /// <summary>Loads through a read-only connection; a WAL file in a folder that refuses its index file is read as it stands.</summary>
     private void LoadReadOnly()
     {
-        SqliteConnection connection;
         try
         {
-            connection = Connect(Path, SqliteOpenMode.ReadOnly);
+            using var connection = Connect(Path, SqliteOpenMode.ReadOnly);
+            LoadFrom(connection);
         }
         catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == 14)
         {
-            connection = Connect(new Uri(System.IO.Path.GetFullPath(Path)).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly);
+            using var connection = Connect(new Uri(System.IO.Path.GetFullPath(Path)).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly);
+            LoadFrom(connection);
         }
-        using (connection) LoadFrom(connection);
     }
 
     /// <summary>Reads every row; a row that cannot be read is damage, a kind this build does not know reads as absent.</summary>

@@ -33,6 +33,20 @@ public class FreeCashTests
         Assert.Null(host.Find("FreeCash"));
     }
 
+    /// <summary>Past the largest balance the sum once wrapped to about −2.1 billion and blocked every purchase.</summary>
+    [Theory]
+    [InlineData(int.MaxValue - 500, int.MaxValue)]
+    [InlineData(int.MaxValue - 499, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void ShowAd_NearTheLargestBalance_StopsThere(int before, int after)
+    {
+        using var host = Scene();
+        host.Engine.Keys.SetInt("Cash", before);
+        host.Get<WatchVideo>().ShowAd();
+        Assert.Equal(after, host.Engine.Keys.GetInt("Cash"));
+        Assert.Equal(after + "$", host.Get("Bank").GetComponent<UiText>()!.Text);
+    }
+
     [Fact]
     public void ShowAd_AddsToExistingCash()
     {

@@ -2,6 +2,7 @@ using Slipangle.Platform.Ads;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Phone;
 using Slipangle.Platform.Rendering;
+using Slipangle.Platform.Store;
 
 namespace Slipangle.Tests.Garage;
 
@@ -83,7 +84,33 @@ public sealed class FileWritingRenderer : IFrameRenderer
     {
         Captures++;
         Paths.Add(absolutePath);
-        File.WriteAllText(absolutePath, Captures.ToString());
+        // As the window's renderer: a file that cannot be written is a false, not an exception.
+        try { File.WriteAllText(absolutePath, Captures.ToString()); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
         return true;
+    }
+}
+
+/// <summary>Saved keys that note, for every write, which transaction it was part of (0: none).</summary>
+public sealed class TransactionKeys : ISavedKeys
+{
+    private readonly MemorySavedKeys _inner = new();
+    private int _current, _count;
+
+    public List<(string Key, int Transaction)> Writes { get; } = new();
+
+    public int GetInt(string key) => _inner.GetInt(key);
+    public float GetFloat(string key) => _inner.GetFloat(key);
+    public string GetString(string key) => _inner.GetString(key);
+    public bool Has(string key) => _inner.Has(key);
+    public void SetInt(string key, int value) { Writes.Add((key, _current)); _inner.SetInt(key, value); }
+    public void SetFloat(string key, float value) { Writes.Add((key, _current)); _inner.SetFloat(key, value); }
+    public void SetString(string key, string value) { Writes.Add((key, _current)); _inner.SetString(key, value); }
+
+    public void Transaction(Action writes)
+    {
+        _current = ++_count;
+        writes();
+        _current = 0;
     }
 }

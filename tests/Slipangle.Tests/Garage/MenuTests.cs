@@ -1,6 +1,8 @@
+using Slipangle.Game.Content;
 using Slipangle.Game.Content.Cars;
 using Slipangle.Game.Progress;
 using Slipangle.Game.Vehicle;
+using Slipangle.Platform.Core;
 using Slipangle.Platform.Hosting;
 using Slipangle.Platform.Maths;
 using Slipangle.Platform.Store;
@@ -76,6 +78,28 @@ public class MenuTests
         Assert.Equal(!bought, menu.carsmode);
         Assert.Equal(bought, menu.menumode);
         Assert.Equal(keys.GetInt("Cash") + " CR", menu.bank.Text);
+    }
+
+    /// <summary>A kill between the writes of a purchase once left the cash taken and the car not owned.</summary>
+    [Fact]
+    public void APurchase_WritesCashCarFirstCarAndChoiceInOneTransaction()
+    {
+        var keys = new TransactionKeys();
+        keys.SetInt("NewGame", 1);
+        keys.SetInt("Cash", 50000);
+        using var host = new HeadlessHost(new EngineOptions { Scenes = SceneList.All, Keys = keys });
+        host.Load("garage").Steps(1);
+        var menu = host.Get<Menu>();
+        menu.NextButton();
+        keys.Writes.Clear();
+
+        menu.SelectCar();
+
+        var purchase = keys.Writes.Where(w => w.Key is "Cash" or "FirstCar" or "MyCar" || w.Key == CarKey(1)).ToList();
+        Assert.Equal(new[] { "FirstCar", "Cash", CarKey(1), "MyCar" }, purchase.Select(w => w.Key));
+        Assert.Single(purchase.Select(w => w.Transaction).Distinct());
+        Assert.NotEqual(0, purchase[0].Transaction);
+        Assert.Equal(50000 - Price(1), keys.GetInt("Cash"));
     }
 
     [Fact]

@@ -90,4 +90,28 @@ public class ShareScreenshotTests
         }, phone.Calls);
         Assert.Null(host.Find("ScreenshotToast"));
     }
+
+    /// <summary>Folders that refuse the screenshot once stopped the game; now the player is told and nothing is shared.</summary>
+    [Theory]
+    [InlineData("a file in place of the folder")]
+    [InlineData("read-only data folder")]
+    [InlineData("read-only screenshot folder")]
+    public void AFolderThatRefusesTheScreenshot_IsToldOnScreen_AndNothingIsShared(string how)
+    {
+        using var dir = new TempDir();
+        string folder = dir.Path + "/ScreenShots";
+        if (how.StartsWith("a file")) File.WriteAllText(folder, "in the way");
+        if (how.EndsWith("screenshot folder")) Directory.CreateDirectory(folder);
+        using var readOnly = how.StartsWith("read-only") ? new ReadOnlyFolder(how.EndsWith("data folder") ? dir.Path : folder) : null;
+        var phone = new RecordingPhoneBridge();
+        using var host = Host(dir, PlatformKind.Android, "x", phone, new FileWritingRenderer());
+
+        host.Get<Share_Screenshot>().takeScreenShotAndShare();
+        host.Steps(2);
+
+        Assert.Empty(phone.Calls);
+        var toast = host.Get("ScreenshotToast").GetComponentInChildren<UiText>()!;
+        Assert.StartsWith("Screenshot could not be saved", toast.Text);
+        if (how.StartsWith("a file")) Assert.Equal("in the way", File.ReadAllText(folder));
+    }
 }

@@ -87,6 +87,18 @@ public sealed class DriftScoreTests : IDisposable
     }
 
     [Fact]
+    public void Banking_PastTheLargestBalance_StopsThereInsteadOfWrapping()
+    {
+        _host.Engine.Keys.SetInt("Cash", 2_147_483_000);
+        Idle(1);
+        _score.temp_score = 80_600 - 3;
+        Drift(1);
+        Idle(152);
+        Assert.Equal(806, _score.all_cash);
+        Assert.Equal(int.MaxValue, Cash);
+    }
+
+    [Fact]
     public void ShortInterruption_KeepsChainAndCombo()
     {
         Drift(160);
