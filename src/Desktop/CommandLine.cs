@@ -26,6 +26,9 @@ public sealed class CommandLine
     /// <summary>Frames per pass of the window's speed check (empty frames, then the scene), or null.</summary>
     public int? BenchFps { get; private set; }
 
+    /// <summary>Smallest and largest window side in pixels; past the largest the display server gives up.</summary>
+    public const int MinWindow = 64, MaxWindow = 16384;
+
     public const string Usage = """
         usage: Slipangle.Desktop [options]
           --headless            run without a window
@@ -62,15 +65,15 @@ public sealed class CommandLine
             {
                 case "--headless": c.Headless = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
-                case "--scene": c.Scene = Value() ?? Fail("--scene needs a scene name"); break;
+                case "--scene": c.Scene = Text(Value()) ?? Fail("--scene needs a scene name"); break;
                 case "--steps": c.Steps = Int(Value(), a); break;
                 case "--frames": c.Frames = Int(Value(), a); break;
                 case "--bench-fps": c.BenchFps = Int(Value(), a); break;
                 case "--seed": c.Seed = Int(Value(), a, allowNegative: true); c.SeedGiven = true; break;
-                case "--data-dir": c.DataDir = Value() ?? Fail("--data-dir needs a folder"); break;
-                case "--screenshot": c.Screenshot = Value() ?? Fail("--screenshot needs a path"); break;
-                case "--input": c.InputFile = Value() ?? Fail("--input needs a file"); break;
-                case "--report": c.ReportFile = Value() ?? Fail("--report needs a file"); break;
+                case "--data-dir": c.DataDir = PathValue(Value(), a, "a folder"); break;
+                case "--screenshot": c.Screenshot = PathValue(Value(), a, "a path"); break;
+                case "--input": c.InputFile = PathValue(Value(), a, "a file"); break;
+                case "--report": c.ReportFile = PathValue(Value(), a, "a file"); break;
                 case "--platform":
                     var p = Value();
                     if (p == null || !PlatformKinds.TryParse(p, out var kind)) Fail($"--platform: unknown kind '{p}'");
@@ -79,8 +82,9 @@ public sealed class CommandLine
                 case "--windowed":
                     var size = Value();
                     var parts = size?.Split('x');
-                    if (parts is not { Length: 2 } || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 64 || h < 64)
-                        Fail($"--windowed: expected WxH such as 1280x720, got '{size}'");
+                    if (parts is not { Length: 2 } || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h)
+                        || w < MinWindow || h < MinWindow || w > MaxWindow || h > MaxWindow)
+                        Fail($"--windowed: expected WxH from {MinWindow}x{MinWindow} to {MaxWindow}x{MaxWindow}, such as 1280x720, got '{size}'");
                     else c.Windowed = (w, h);
                     break;
                 case "--set-key":
@@ -101,6 +105,28 @@ public sealed class CommandLine
         {
             problem ??= why;
             return "";
+        }
+
+        // An empty value ("--data-dir ''") is no value: it would name the working folder, or nothing.
+        static string? Text(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
+
+        string? PathValue(string? value, string option, string what)
+        {
+            if (Text(value) == null)
+            {
+                Fail($"{option} needs {what}");
+                return null;
+            }
+            try
+            {
+                Path.GetFullPath(value!);
+                return value;
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException)
+            {
+                Fail($"{option}: '{value}' is not a usable path ({e.Message})");
+                return null;
+            }
         }
 
         int Int(string? text, string option, bool allowNegative = false)

@@ -37,7 +37,18 @@ public static class Program
                 return 2;
             }
         }
-        using var engine = new Engine(OptionsFor(cl));
+        Engine engine;
+        try
+        {
+            engine = new Engine(OptionsFor(cl));
+        }
+        catch (DataFolderInUseException e)
+        {
+            // One copy owns the saved progress; a second one would overwrite what the first earns.
+            Console.Error.WriteLine("error: " + e.Message);
+            return 1;
+        }
+        using var _ = engine;
         var plan = PlanFor(cl, timeline);
         if (GameRunner.FindScene(engine, plan.Scene, out var sceneError) == null)
         {

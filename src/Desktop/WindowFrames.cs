@@ -14,6 +14,9 @@ internal sealed class WindowFrames(RaylibRenderer renderer, string? screenshot) 
 
     public bool CloseRequested => WindowShouldClose();
 
+    /// <summary>The --screenshot file asked for could not be written; the run then exits 1.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
     public float BeginFrame(Engine engine, bool fixedStep)
     {
         if (IsKeyPressed(Rl.KeyboardKey.F11)) ToggleFullscreen();
@@ -31,6 +34,10 @@ internal sealed class WindowFrames(RaylibRenderer renderer, string? screenshot) 
     {
         var full = Path.GetFullPath(screenshot!);
         if (renderer.CaptureScreen(full)) Console.WriteLine($"screenshot: {full}");
-        else Console.Error.WriteLine($"error: could not write the screenshot to {full}");
+        else
+        {
+            ScreenshotFailed = true;
+            Console.Error.WriteLine($"error: could not write the screenshot to {full}");
+        }
     }
 }

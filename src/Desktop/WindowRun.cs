@@ -21,12 +21,20 @@ public static class WindowRun
 {
     private const string MultisampleLevelKey = "GraphicsLevel";
     private const int MultisampleLevel = 2;
+    private static readonly (int W, int H) DefaultSize = (1280, 720);
 
     /// <summary>Opens the window, plugs the window's devices into the engine, and runs the game in it.</summary>
     public static int Run(CommandLine cl, Engine engine, GameRunner runner)
     {
         bool scripted = cl.InputFile != null;
-        OpenWindow(cl, engine.Keys.GetInt(MultisampleLevelKey) == MultisampleLevel, scripted);
+        var problem = DisplayCheck.Problem();
+        if (problem == null && !OpenWindow(cl, engine.Keys.GetInt(MultisampleLevelKey) == MultisampleLevel, scripted))
+            problem = $"a {cl.Windowed?.W ?? DefaultSize.W}x{cl.Windowed?.H ?? DefaultSize.H} window could not be opened";
+        if (problem != null)
+        {
+            Console.Error.WriteLine($"error: no window: {problem}; --headless runs without one");
+            return 1;
+        }
         try
         {
             using var renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "Assets"));
@@ -41,7 +49,9 @@ public static class WindowRun
             if (audio != null) engine.Devices.Audio = audio;
             // A timeline replaces the keyboard, mouse and pad, so the run is the one it makes headless.
             if (!scripted) engine.Devices.Input = new RaylibInput(engine.Platform);
-            return runner.Run(new WindowFrames(renderer, cl.Screenshot));
+            var frames = new WindowFrames(renderer, cl.Screenshot);
+            int code = runner.Run(frames);
+            return code == 0 && frames.ScreenshotFailed ? 1 : code;
         }
         finally
         {
@@ -58,7 +68,7 @@ public static class WindowRun
     /// samples. A level changed in game takes effect on the next start; meanwhile
     /// <c>Quality.AntialiasingSamples</c> changes nothing on screen.
     /// </summary>
-    private static void OpenWindow(CommandLine cl, bool multisample, bool scripted)
+    private static bool OpenWindow(CommandLine cl, bool multisample, bool scripted)
     {
         var flags = Rl.ConfigFlags.ResizableWindow;
         if (multisample) flags |= Rl.ConfigFlags.Msaa4xHint;
@@ -66,11 +76,14 @@ public static class WindowRun
         if (cl.BenchFps == null && !scripted) flags |= Rl.ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        var (w, h) = cl.Windowed ?? (1280, 720);
+        var (w, h) = cl.Windowed ?? DefaultSize;
         InitWindow(w, h, "Slipangle");
+        // Without a display (or a window that size) the device stays closed and any later call crashes.
+        if (!IsWindowReady()) return false;
         SetExitKey(Rl.KeyboardKey.Null);
         if (cl.Fullscreen) ToggleFullscreen();
         if (scripted && cl.BenchFps == null) SetTargetFPS((int)MathF.Round(1f / GameClock.FixedStep));
+        return true;
     }
 
     internal static void UpdateScreen(Engine engine)

@@ -1,4 +1,5 @@
 using System.Collections;
+using Slipangle.Game.Progress;
 using Slipangle.Game.Vehicle;
 using Slipangle.Platform.Audio;
 using Slipangle.Platform.Core;
@@ -87,7 +88,7 @@ public sealed class Race : Component
         if (z > _bot.Transform.Position.Z)
         {
             Win = true;
-            Keys.SetInt("Cash", Keys.GetInt("Cash") + Keys.GetInt("Prize"));
+            CashKey.Add(Keys, Keys.GetInt("Prize"));
             StartSequence(WinRace());
         }
         else StartSequence(LoseRace());

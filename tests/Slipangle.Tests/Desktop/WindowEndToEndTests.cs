@@ -91,6 +91,21 @@ public class WindowEndToEndTests(ITestOutputHelper output)
         Assert.DoesNotContain("\"Speed\": 0,", headless);
     }
 
+    /// <summary>A --screenshot that cannot be written once printed an error and still exited 0.</summary>
+    [SkippableFact]
+    public void AScreenshotThatCannotBeWritten_Exits1()
+    {
+        string? xvfb = FindOnPath("xvfb-run");
+        Skip.If(xvfb == null, NoXvfb);
+        using var dir = new TempDir();
+        File.WriteAllText(Path.Combine(dir.Path, "shots"), "a file where the folder should be");
+
+        var (code, log) = Run(xvfb!, dir.Path, "--scene", "test", "--frames", "3", "--screenshot", Path.Combine(dir.Path, "shots", "a.png"), "--data-dir", dir.Path);
+
+        Assert.True(code == 1, $"exit {code}: {log}");
+        Assert.Contains("could not write the screenshot", log);
+    }
+
     private static int Count(Func<int, int, Raylib_cs.Color> px, int x0, int y0, int x1, int y1, Func<Raylib_cs.Color, bool> test)
     {
         int n = 0;
