@@ -16,7 +16,11 @@ internal static partial class DisplayCheck
     [LibraryImport(X11)]
     private static partial int XCloseDisplay(IntPtr display);
 
-    /// <summary>Null when a window can open; otherwise why not, in words for the player.</summary>
+    /// <summary>
+    /// Null when a window can open; otherwise why not, in words for the player. The connection made
+    /// to ask stays open until <see cref="Release"/>: a virtual X server resets when its last client
+    /// leaves, and a window opened during the reset finds no display.
+    /// </summary>
     public static string? Problem()
     {
         if (!OperatingSystem.IsLinux()) return null;
@@ -24,14 +28,22 @@ internal static partial class DisplayCheck
         if (string.IsNullOrEmpty(display)) return "there is no display (DISPLAY is not set)";
         try
         {
-            var connection = XOpenDisplay(IntPtr.Zero);
-            if (connection == IntPtr.Zero) return $"the display '{display}' cannot be reached";
-            XCloseDisplay(connection);
-            return null;
+            _probe = XOpenDisplay(IntPtr.Zero);
+            return _probe == IntPtr.Zero ? $"the display '{display}' cannot be reached" : null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return "the X11 library is missing";
         }
     }
+
+    /// <summary>Closes the connection <see cref="Problem"/> made, once the window has its own.</summary>
+    public static void Release()
+    {
+        if (_probe == IntPtr.Zero) return;
+        XCloseDisplay(_probe);
+        _probe = IntPtr.Zero;
+    }
+
+    private static IntPtr _probe;
 }

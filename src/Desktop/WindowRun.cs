@@ -30,6 +30,7 @@ public static class WindowRun
         var problem = DisplayCheck.Problem();
         if (problem == null && !OpenWindow(cl, engine.Keys.GetInt(MultisampleLevelKey) == MultisampleLevel, scripted))
             problem = $"a {cl.Windowed?.W ?? DefaultSize.W}x{cl.Windowed?.H ?? DefaultSize.H} window could not be opened";
+        DisplayCheck.Release();
         if (problem != null)
         {
             Console.Error.WriteLine($"error: no window: {problem}; --headless runs without one");
