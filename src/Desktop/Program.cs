@@ -3,6 +3,8 @@ using Slipangle.Game.Content;
 using Slipangle.Game.Shell;
 using Slipangle.Platform.Ads;
 using Slipangle.Platform.Core;
+using Slipangle.Platform.Network;
+using Slipangle.Server;
 using Slipangle.Platform.Hosting;
 using Slipangle.Platform.Input;
 using Slipangle.Platform.Store;
@@ -121,5 +123,7 @@ public static class Program
         // Headless runs record the addresses instead of opening a browser.
         UrlOpener = cl.Headless ? null : new BrowserUrlOpener(),
         Ads = engine => new LocalAdService(engine) { Advert = ContentSettings.PaidEditionAdvert },
+        Transport = () => new LiteNetTransport(),
+        RoomHost = new HostedRooms(line => Console.Error.WriteLine("room server: " + line)),
     };
 }

@@ -45,6 +45,8 @@ public static class MenuScene
         GameObject raceOffer = null!;
         Entry(side, "GARAGE", ref y, () => engine.Scenes.LoadScene(GarageScene.Name));
         Entry(side, "RACE", ref y, () => raceOffer.SetActive(true));
+        GameObject lobby = null!;
+        Entry(side, "ONLINE", ref y, () => lobby.SetActive(true));
         // F2 opens settings from the keyboard; letters would clash with typing a name.
         Entry(side, "SETTINGS", ref y, () => settings.SetActive(true), shortcut: Key.F2);
         Entry(side, "TAP GAME", ref y, () => engine.Scenes.LoadScene(ClickerScene.Name));
@@ -52,6 +54,7 @@ public static class MenuScene
         FreeCash(engine, canvas);
         settings = SettingsPage.Build(canvas);
         raceOffer = RaceOfferPage.Build(canvas);
+        lobby = LobbyPage.Build(canvas);
     }
 
     private static void Entry(GameObject side, string label, ref float y, Action onClick, bool primary = false, Key shortcut = Key.None)

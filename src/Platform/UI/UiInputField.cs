@@ -24,6 +24,9 @@ public sealed class UiInputField : Component
     /// <summary>Most characters the field holds; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
 
+    /// <summary>When set, each character shows as this one (passwords).</summary>
+    public char? Mask { get; set; }
+
     /// <summary>Shown, dimmed, while the field is empty and not focused.</summary>
     public string Placeholder { get; set; } = "";
 
@@ -107,7 +110,8 @@ public sealed class UiInputField : Component
         if (Display == null) return;
         bool caret = Focused && ((int)(Time.Time * 2f) & 1) == 0;
         bool empty = _text.Length == 0 && !Focused;
-        Display.Text = empty ? Placeholder : _text + (caret ? "|" : "");
+        string shown = Mask is char m ? new string(m, _text.Length) : _text;
+        Display.Text = empty ? Placeholder : shown + (caret ? "|" : "");
         Display.Color = empty ? PlaceholderColor : TextColor;
     }
 }

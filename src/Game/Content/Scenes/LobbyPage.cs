@@ -1,0 +1,65 @@
+using System.Numerics;
+using Slipangle.Game.Multiplayer;
+using Slipangle.Platform.Core;
+using Slipangle.Platform.Input;
+using Slipangle.Platform.Maths;
+using Slipangle.Platform.UI;
+using static Slipangle.Game.Content.Scenes.GarageUi;
+using static Slipangle.Game.Content.Ui.UiKit;
+
+namespace Slipangle.Game.Content.Scenes;
+
+/// <summary>The online lobby of the menu and the garage: a card over the scene, hidden until opened.</summary>
+public static class LobbyPage
+{
+    public static GameObject Build(GameObject canvas)
+    {
+        var page = Node(canvas, "Lobby", Centre, Vector2.Zero, new Vector2(1280, 720), Centre);
+        // A button without an action under the card keeps clicks off the screen behind it.
+        var shade = Node(page, "Shade", Centre, Vector2.Zero, new Vector2(1280, 720), Centre);
+        shade.AddComponent<UiImage>(i => i.Color = new Color(0, 0, 0, 0.6f));
+        shade.AddComponent<UiButton>();
+        var card = Image(page, "Card", Centre, Vector2.Zero, new Vector2(780, 620), new Color(0.08f, 0.09f, 0.12f, 1f), radius: 22).Owner;
+        Text(card, "Title", Top, new Vector2(0, -24), new Vector2(600, 44), "PLAY ONLINE", 34, Color.White, bold: true, pivot: Top);
+        Image(card, "Title Bar", Top, new Vector2(0, -74), new Vector2(120, 5), Accent, ImageShape.Rectangle, pivot: Top);
+        var address = Field(card, "Address", "SERVER", 175, "127.0.0.1", 40);
+        var port = Field(card, "Port", "PORT", 110, "27015", 5);
+        var room = Field(card, "Room", "ROOM", 45, "city", 32);
+        var password = Field(card, "Password", "PASSWORD", -20, "none: an open room", 32);
+        password.Mask = '*';
+        var name = Field(card, "Player", "YOUR NAME", -85, "Click to type a name", Shell.SettingsPanel.NameLimit);
+        var status = Text(card, "Status", Centre, new Vector2(0, -148), new Vector2(720, 56), "", 19, Accent, bold: true);
+        Lobby lobby = null!;
+        Button(card, "Join", Bottom, new Vector2(-250, 26), new Vector2(220, 60), "JOIN", 26, () => lobby.Join(), Accent, Ink, pivot: Bottom);
+        Button(card, "Host", Bottom, new Vector2(0, 26), new Vector2(220, 60), "HOST", 26, () => lobby.Host(), PanelLight, Color.White, pivot: Bottom);
+        Button(card, "Back", Bottom, new Vector2(250, 26), new Vector2(220, 60), "BACK", 26, () => lobby.Back(), PanelLight, Color.White, Key.Escape, Bottom);
+        var drive = Button(card, "Drive", Bottom, new Vector2(0, 26), new Vector2(220, 60), "DRIVE", 26, () => lobby.Drive(), Accent, Ink, pivot: Bottom).Owner;
+        lobby = page.AddComponent<Lobby>(l =>
+        {
+            l.address_field = address;
+            l.port_field = port;
+            l.room_field = room;
+            l.password_field = password;
+            l.name_field = name;
+            l.status = status;
+            l.drive_button = drive;
+        });
+        page.SetActive(false);
+        return page;
+    }
+
+    private static UiInputField Field(GameObject card, string name, string caption, float y, string placeholder, int limit)
+    {
+        Text(card, name + " Caption", Centre, new Vector2(-350, y), new Vector2(220, 50), caption, 22, Soft, bold: true, TextAlign.Left, Left);
+        var box = Node(card, name, Centre, new Vector2(90, y), new Vector2(500, 52), Centre);
+        box.AddComponent<UiImage>(i => { i.Shape = ImageShape.Rounded; i.CornerRadius = 12; });
+        var display = Text(box, "Text", Left, new Vector2(16, 0), new Vector2(468, 48), "", 24, Color.White, bold: true, TextAlign.Left, Left);
+        display.Shadow = false;
+        return box.AddComponent<UiInputField>(f =>
+        {
+            f.Display = display;
+            f.Placeholder = placeholder;
+            f.CharacterLimit = limit;
+        });
+    }
+}
