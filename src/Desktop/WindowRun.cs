@@ -44,7 +44,7 @@ public static class WindowRun
             if (cl.BenchFps is int n)
             {
                 var first = GameRunner.FindScene(engine, cl.Scene, out _)!;
-                return Bench(engine, renderer, first, Math.Max(10, n));
+                return FrameBench.Run(engine, renderer, first, Math.Max(10, n));
             }
             using var audio = Audio.RaylibAudioDevice.TryCreate(engine.Log);
             if (audio != null) engine.Devices.Audio = audio;
@@ -91,53 +91,5 @@ public static class WindowRun
     {
         engine.Screen.Width = Math.Max(1, GetScreenWidth());
         engine.Screen.Height = Math.Max(1, GetScreenHeight());
-    }
-
-    /// <summary>
-    /// Frames per second of a cleared empty frame and of the scene at a fixed game step, measured in
-    /// one run as alternating rounds (so a busy machine slows both alike); medians of the rounds.
-    /// </summary>
-    private static int Bench(Engine engine, RaylibRenderer renderer, SceneDefinition scene, int frames)
-    {
-        const int Rounds = 7;
-        int perRound = Math.Max(5, frames / Rounds);
-        engine.Scenes.LoadNow(scene);
-        for (int i = 0; i < 30; i++) { engine.Tick(1f / 60f); renderer.EndFrame(); }
-        var empty = new List<double>();
-        var drawn = new List<double>();
-        for (int round = 0; round < Rounds; round++)
-        {
-            empty.Add(MillisecondsPerFrame(perRound, () =>
-            {
-                BeginDrawing();
-                ClearBackground(Rl.Color.Black);
-                EndDrawing();
-            }));
-            drawn.Add(MillisecondsPerFrame(perRound, () =>
-            {
-                engine.Tick(1f / 60f);
-                renderer.EndFrame();
-            }));
-        }
-        double e = Median(empty), d = Median(drawn);
-        var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(c, "bench-fps: {0}x{1}, {2} rounds of {3} frames each", GetScreenWidth(), GetScreenHeight(), Rounds, perRound));
-        Console.WriteLine(string.Format(c, "empty frame: {0:F1} fps ({1:F2} ms)", 1000 / e, e));
-        Console.WriteLine(string.Format(c, "scene '{0}': {1:F1} fps ({2:F2} ms), {3} draw calls", scene.Name, 1000 / d, d, renderer.LastDrawCalls));
-        Console.WriteLine(string.Format(c, "scene cost: {0:F2}x an empty frame", d / e));
-        return 0;
-    }
-
-    private static double MillisecondsPerFrame(int frames, Action frame)
-    {
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) frame();
-        return sw.Elapsed.TotalMilliseconds / frames;
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
     }
 }

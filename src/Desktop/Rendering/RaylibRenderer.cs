@@ -31,6 +31,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public int LastDrawCalls => _scene.DrawCalls;
 
+    public int LastTriangles => _scene.Triangles;
+
     public void Draw(Engine engine)
     {
         if (_inFrame) EndFrame();

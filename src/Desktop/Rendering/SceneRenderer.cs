@@ -34,10 +34,14 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Draw calls issued by the last frame (for the benchmark).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles sent by the last frame's mesh draws (for the benchmark).</summary>
+    public int Triangles { get; private set; }
+
     public void Draw(Engine engine, Camera camera, int width, int height)
     {
         _frame++;
         DrawCalls = 0;
+        Triangles = 0;
         var view = CameraView.From(camera, width, height);
         float exposure = ToneCurve.ExposureFor(camera);
         ClearBackground(GlSpace.Color(ToneCurve.Apply(engine.Render.Fog, exposure)));
@@ -67,7 +71,7 @@ internal sealed partial class SceneRenderer : IDisposable
         // Roughly near to far, with wide pieces such as the ground last, so covered pixels are shaded once.
         _visibleStatic.Sort((a, b) => a.Order.CompareTo(b.Order));
         DepthTest.UseStrict();
-        foreach (var (_, batch) in _visibleStatic) DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity, limit);
+        foreach (var (_, batch) in _visibleStatic) DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity, limit, merged: true);
         DepthTest.UseDefault();
     }
 
@@ -109,15 +113,17 @@ internal sealed partial class SceneRenderer : IDisposable
 
     internal static bool IsTransparent(Material m) => m.Transparent || m.DrawColor.a < 0.999f;
 
-    private void DrawMesh(GpuMesh mesh, Material material, Matrix4x4 world, int textureLimit)
+    /// <param name="merged">The mesh is merged scenery already in world space (<paramref name="world"/> is the identity).</param>
+    private void DrawMesh(GpuMesh mesh, Material material, Matrix4x4 world, int textureLimit, bool merged = false)
     {
         var texture = material.MainTexture == null ? (Rl.Texture2D?)null : _textures.Get(material.MainTexture, textureLimit);
-        _lit.SetMaterial(material, texture);
+        _lit.SetMaterial(material, texture, merged);
         var model = GlSpace.Model(world);
         foreach (var chunk in mesh.Chunks)
         {
             Rl.Raylib.DrawMesh(chunk, _lit.Material, model);
             DrawCalls++;
+            Triangles += chunk.TriangleCount;
         }
     }
 

@@ -5,8 +5,10 @@ internal static class Shaders
 {
     // Light is worked out per vertex (the models are low-poly and flat-faced) and few values go
     // to the pixels: a software rasteriser pays for every interpolated value, and that, not the
-    // arithmetic, was most of the frame. Fog uses the view depth, which interpolates exactly
-    // across big ground triangles. TEXTURED is defined for materials with a picture.
+    // arithmetic, was most of the frame. Fog uses the view depth (the clip w), which interpolates
+    // exactly across big ground triangles. Switches: TEXTURED for materials with a picture, WORLD
+    // for merged scenery already in world space (no model or normal matrix), PAINT for clear-coated
+    // paint, whose reflection and highlight are worked out per pixel.
     public const string LitVertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -20,7 +22,8 @@ internal static class Shaders
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        uniform vec3 viewForward;
+        uniform vec3 rimDir;
+        uniform vec3 rimColor;
         uniform float gloss;
         uniform float emission;
         uniform float unlit;
@@ -31,41 +34,55 @@ internal static class Shaders
         #else
         out float fragDepth;
         #endif
+        #ifdef PAINT
+        out vec3 fragNormal;
+        out vec3 fragView;
+        #endif
         void main()
         {
+            #ifdef WORLD
+            vec3 position = vertexPosition;
+            vec3 n = vertexNormal;
+            #else
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            #endif
             vec3 l = -sunDir;
             float diffuse = max(dot(n, l), 0.0);
             // Sky light from above, a little bounce from below.
-            float hemi = 0.7 + 0.3 * n.y;
-            vec3 v = normalize(viewPos - position);
-            vec3 h = normalize(l + v);
-            float spec = 0.0;
-            float rim = 0.0;
-            // Matte materials skip the highlight maths (the same for every vertex of a draw).
-            if (gloss > 0.0)
+            vec3 light = ambient * (0.7 + 0.3 * n.y) + sunColor * diffuse;
+            vec3 specular = vec3(0.0);
+            // Matte materials without a back light skip the view maths (the same for every vertex of a draw).
+            if (gloss > 0.0 || rimColor != vec3(0.0))
             {
-                spec = diffuse > 0.0 ? gloss * pow(max(dot(n, h), 0.0), mix(8.0, 48.0, gloss)) : 0.0;
-                // A sheen on glossy paint at grazing angles; the fourth power by hand, cheaper than pow.
+                vec3 v = normalize(viewPos - position);
                 float grazing = 1.0 - max(dot(n, v), 0.0);
                 grazing *= grazing;
-                rim = gloss * grazing * grazing * 0.35;
+                // The back light outlines what faces it edge-on to the view.
+                light += rimColor * (max(dot(n, -rimDir), 0.0) * grazing);
+                #ifndef PAINT
+                vec3 h = normalize(l + v);
+                float spec = diffuse > 0.0 ? gloss * pow(max(dot(n, h), 0.0), mix(8.0, 48.0, gloss)) : 0.0;
+                // A sheen on glossy surfaces at grazing angles.
+                specular = (sunColor * spec * 0.6 + ambient * (gloss * grazing * grazing * 0.35)) * (1.0 - unlit);
+                #endif
             }
-            vec3 light = mix(ambient * hemi + sunColor * diffuse, vec3(1.0), unlit) + emission;
+            light = mix(light, vec3(1.0), unlit) + emission;
             vec4 base = colDiffuse * vertexColor;
-            vec3 specular = (sunColor * spec * 0.6 + ambient * rim) * (1.0 - unlit);
-            float depth = dot(position - viewPos, viewForward);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
             #ifdef TEXTURED
             fragColor = vec4(base.rgb * light, base.a);
-            fragSpecularDepth = vec4(specular, depth);
+            fragSpecularDepth = vec4(specular, gl_Position.w);
             fragTexCoord = vertexTexCoord;
             #else
             // Without a picture the highlight adds straight onto the colour: one value fewer per pixel.
             fragColor = vec4(base.rgb * light + specular, base.a);
-            fragDepth = depth;
+            fragDepth = gl_Position.w;
             #endif
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            #ifdef PAINT
+            fragNormal = n;
+            fragView = viewPos - position;
+            #endif
         }
         """;
 
@@ -78,10 +95,36 @@ internal static class Shaders
         #else
         in float fragDepth;
         #endif
+        #ifdef PAINT
+        in vec3 fragNormal;
+        in vec3 fragView;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 groundColor;
+        uniform vec3 studio;
+        uniform float clearCoat;
+        #endif
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float exposure;
         out vec4 finalColor;
+        #ifdef PAINT
+        // What the lacquer mirrors: the sky as the sky card draws it, the ground below the horizon,
+        // and a studio's light strips (a ring round the walls, a panel overhead) where it has them.
+        vec3 environment(vec3 r)
+        {
+            float up = r.y;
+            float t = min(1.0, asin(clamp(up, 0.0, 1.0)) / 1.0472);
+            vec3 c = up >= 0.0 ? mix(skyHorizon, skyTop, t * (2.0 - t)) : mix(skyHorizon, groundColor, min(1.0, -up * 8.0));
+            // The walls' glow with their upright strips and a band of light along them, and the panel overhead.
+            float walls = smoothstep(0.02, 0.08, up) - smoothstep(0.38, 0.44, up);
+            float band = smoothstep(0.09, 0.12, up) - smoothstep(0.17, 0.2, up);
+            float strips = smoothstep(0.6, 0.8, cos(atan(r.x, r.z) * 11.0));
+            return c + studio * (walls * (0.15 + strips * 3.0) + band * 2.5 + smoothstep(0.72, 0.8, up) * 2.5);
+        }
+        #endif
         void main()
         {
             vec4 base = fragColor;
@@ -92,6 +135,23 @@ internal static class Shaders
             #else
             vec3 color = base.rgb;
             float depth = fragDepth;
+            #endif
+            #ifdef PAINT
+            // Clear coat: a thin mirror over the colour, faint face-on and strong at the edges
+            // (Schlick's Fresnel), with a sharp sun highlight on a soft one.
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(fragView);
+            float f = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+            float f2 = f * f;
+            float fresnel = clearCoat * (0.08 + 0.92 * f2 * f2 * f);
+            vec3 r = reflect(-v, n);
+            float toSun = max(dot(r, -sunDir), 0.0);
+            float t2 = toSun * toSun;
+            float t8 = t2 * t2;
+            t8 *= t8;
+            float soft = t8 * t8;
+            float sharp = pow(toSun, 900.0);
+            color = color * (1.0 - fresnel) + environment(r) * fresnel + sunColor * (clearCoat * (sharp * 3.0 + soft * 0.12));
             #endif
             float fog = clamp((depth - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             color = mix(color, fogColor, fog * (2.0 - fog));
@@ -158,9 +218,9 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>A shader source with its version line and switches.</summary>
-    public static string Variant(string source, bool textured) =>
-        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + source;
+    /// <summary>A shader source with its version line and switches (such as "TEXTURED").</summary>
+    public static string Variant(string source, params string[] switches) =>
+        "#version 330\n" + string.Concat(switches.Select(s => "#define " + s + "\n")) + source;
 
     /// <summary>Edge smoothing of the finished picture (an FXAA-style pass over the off-screen image).</summary>
     public const string PostFragment = """

@@ -105,7 +105,7 @@ public static class TestScene
         body.RoundedBox(new Vector3(0, 0.62f, 0), new Vector3(1.8f, 0.55f, 4.3f), 0.12f, Color.White);
         body.Wedge(new Vector3(0, 0.96f, 1.45f), new Vector3(1.74f, 0.14f, 1.3f), Color.White, 0.15f);
         body.Frustum(new Vector3(0, 1.44f, -0.45f), new Vector3(1.34f, 0.06f, 1.3f), new Vector2(1f, 1f), Color.White);
-        var paint = new Material("paint", Paint) { Gloss = 0.8f };
+        var paint = new Material("paint", Paint) { Gloss = 0.8f, ClearCoat = 1f };
         var model = car.CreateChild("Model");
         model.AddComponent<MeshRenderer>(r => { r.SharedMesh = body.Build("car body"); r.SharedMaterial = paint; r.BlobShadow = true; });
 

@@ -39,6 +39,12 @@ public sealed class Material
     /// <summary>Shininess 0..1 (paint high, tarmac low).</summary>
     public float Gloss { get; set; }
 
+    /// <summary>
+    /// Strength 0..1 of a clear lacquer over the colour (car paint, glass): it mirrors the sky,
+    /// faintly face-on and strongly at grazing angles, with a sharp sun highlight; 0 for none.
+    /// </summary>
+    public float ClearCoat { get; set; }
+
     public Texture? MainTexture { get; set; }
 
     public int Version { get; private set; }
@@ -63,7 +69,7 @@ public sealed class Material
     {
         var m = new Material(Name, _color, Shading)
         {
-            Transparent = Transparent, Emission = Emission, Gloss = Gloss, MainTexture = MainTexture,
+            Transparent = Transparent, Emission = Emission, Gloss = Gloss, ClearCoat = ClearCoat, MainTexture = MainTexture,
         };
         foreach (var (k, v) in _colors) m._colors[k] = v;
         return m;

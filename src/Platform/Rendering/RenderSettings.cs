@@ -16,6 +16,18 @@ public sealed class RenderSettings
     /// <summary>Fraction of the far clip where fog begins (0..1).</summary>
     public float FogStart { get; set; }
 
+    /// <summary>Direction a back light shines in (a studio's rim light); it outlines surfaces seen edge-on that face it.</summary>
+    public Vector3 RimDirection { get; set; }
+
+    /// <summary>Colour and strength of the back light; black for none.</summary>
+    public Color RimColor { get; set; }
+
+    /// <summary>
+    /// Brightness of a studio's lights as clear-coated paint mirrors them (strips round the walls,
+    /// a panel overhead, the floor they light); black for none, as outdoors.
+    /// </summary>
+    public Color StudioLights { get; set; }
+
     public RenderSettings() => Reset();
 
     public void Reset()
@@ -27,6 +39,9 @@ public sealed class RenderSettings
         SkyHorizon = new Color(0.75f, 0.82f, 0.9f);
         Fog = new Color(0.72f, 0.78f, 0.86f);
         FogStart = 0.45f;
+        RimDirection = Vector3.Zero;
+        RimColor = Color.Black;
+        StudioLights = Color.Black;
     }
 }
 

@@ -32,7 +32,7 @@ public static partial class CarTemplates
         public readonly Mesh Glass = CarBodies.Glass(m);
         public readonly Mesh BrakeLights = CarBodies.BrakeLights(m);
         public readonly Mesh Headlights = CarBodies.Headlights(m);
-        public readonly Material Body = new(m.Name + " paint", m.Paint) { Gloss = 0.85f };
+        public readonly Material Body = new(m.Name + " paint", m.Paint) { Gloss = 0.85f, ClearCoat = 1f };
         public readonly Material Neon = new(m.Name + " neon", Color.Black, Shading.Unlit) { Transparent = true, Emission = 1.5f };
         public readonly Template Rims = CarRims.For(m.WheelRadius);
     }
@@ -125,7 +125,7 @@ public static partial class CarTemplates
         return model;
     }
 
-    private static readonly Material GlassMaterial = new("glass", new Color(0.1f, 0.14f, 0.2f, 1f)) { Gloss = 1f };
+    private static readonly Material GlassMaterial = new("glass", new Color(0.1f, 0.14f, 0.2f, 1f)) { Gloss = 1f, ClearCoat = 1f };
     private static readonly Material BrakeMaterial = new("brake lights", new Color(1f, 0.1f, 0.08f), Shading.Unlit) { Emission = 2f };
     private static readonly Material LampMaterial = new("headlights", new Color(1f, 0.97f, 0.85f), Shading.Unlit) { Emission = 2f };
     private static readonly Material ShadowMaterial = new("car shadow", new Color(0f, 0f, 0f, 0.45f), Shading.Unlit) { Transparent = true };

@@ -17,6 +17,7 @@ public static class Showroom
     public const float StandRadius = 3.4f;
 
     private static readonly Color Floor = new(0.11f, 0.115f, 0.13f);
+    private static readonly Color FloorRing = new(0.24f, 0.245f, 0.26f);
     private static readonly Color Stand = new(0.2f, 0.205f, 0.22f);
     private static readonly Color Wall = new(0.15f, 0.16f, 0.19f);
     private static readonly Color Strip = new(1f, 0.93f, 0.82f);
@@ -62,6 +63,11 @@ public static class Showroom
         r.SkyHorizon = new Color(0.09f, 0.095f, 0.115f);
         r.Fog = new Color(0.07f, 0.075f, 0.09f);
         r.FogStart = 0.6f;
+        // A cool back light from behind the stand outlines a dark car against the dark room, and
+        // the paint mirrors the room's light strips.
+        r.RimDirection = Vector3.Normalize(new Vector3(-0.55f, -0.45f, -0.75f));
+        r.RimColor = new Color(0.55f, 0.6f, 0.75f);
+        r.StudioLights = new Color(0.95f, 0.92f, 0.88f);
     }
 
     private static GameObject Static(Engine engine, GameObject parent, string name, Mesh mesh, Material material)
@@ -75,6 +81,8 @@ public static class Showroom
     {
         var b = new MeshBuilder();
         b.Box(new Vector3(0, -0.05f, 0), new Vector3(80, 0.1f, 80), Floor);
+        // A lighter ring round the stand, so a dark car never stands against dark floor.
+        b.Cylinder(new Vector3(0, 0.003f, 0), Vector3.UnitY, StandRadius + 2.6f, 0.006f, 48, FloorRing);
         // Painted bays on the floor guide the eye to the stand.
         for (int i = -3; i <= 3; i++)
             if (i != 0) b.Box(new Vector3(i * 6f, 0.005f, -9f), new Vector3(0.12f, 0.01f, 8f), new Color(0.3f, 0.31f, 0.34f));
@@ -85,7 +93,7 @@ public static class Showroom
     {
         var b = new MeshBuilder();
         b.Cylinder(new Vector3(0, StandTop / 2, 0), Vector3.UnitY, StandRadius, StandTop, 48, Stand);
-        b.Cylinder(new Vector3(0, StandTop + 0.005f, 0), Vector3.UnitY, StandRadius - 0.25f, 0.01f, 48, new Color(0.26f, 0.265f, 0.28f));
+        b.Cylinder(new Vector3(0, StandTop + 0.005f, 0), Vector3.UnitY, StandRadius - 0.25f, 0.01f, 48, new Color(0.36f, 0.365f, 0.38f));
         return b.Build("display stand");
     }
 
