@@ -67,7 +67,7 @@ public static class WindowRun
     /// Multisampling is fixed when the window opens (the device cannot switch it later), so it
     /// follows the saved graphics level at start: on at level 2, the only level that asks for
     /// samples. A level changed in game takes effect on the next start; meanwhile
-    /// <c>Quality.AntialiasingSamples</c> changes nothing on screen.
+    /// <c>Quality.AntialiasingSamples</c> switches only the edge-smoothing pass.
     /// </summary>
     private static bool OpenWindow(CommandLine cl, bool multisample, bool scripted)
     {

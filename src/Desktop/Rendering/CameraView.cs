@@ -32,4 +32,27 @@ internal readonly record struct CameraView(Vector3 Position, Vector3 Forward, Ve
         float side = (d - Forward * along).Length();
         return side <= along * MathF.Tan(MathF.Min(halfDiag + 0.05f, 1.55f)) + radius / MathF.Cos(MathF.Min(halfDiag, 1.5f));
     }
+
+    /// <summary>
+    /// Whether an axis-aligned box may show: not wholly behind, beyond the far clip or outside one
+    /// side of the view (tighter than <see cref="MayShow"/> for tall, wide blocks of scenery).
+    /// </summary>
+    public bool MayShowBox(Vector3 min, Vector3 max)
+    {
+        var right = Vector3.Normalize(Vector3.Cross(Up, Forward));
+        var up = Vector3.Cross(Forward, right);
+        float tanV = MathF.Tan(Fov * 0.5f * MathF.PI / 180f);
+        float tanH = tanV * Aspect;
+        // Inward normals of the side planes through the eye, then the far plane.
+        return Inside(Forward * tanH + right, min, max) && Inside(Forward * tanH - right, min, max)
+            && Inside(Forward * tanV + up, min, max) && Inside(Forward * tanV - up, min, max)
+            && Inside(-Forward, min, max, -Far);
+    }
+
+    /// <summary>The box corner farthest along the normal is on the inner side of the plane.</summary>
+    private bool Inside(Vector3 normal, Vector3 min, Vector3 max, float offset = 0f)
+    {
+        var corner = new Vector3(normal.X >= 0 ? max.X : min.X, normal.Y >= 0 ? max.Y : min.Y, normal.Z >= 0 ? max.Z : min.Z);
+        return Vector3.Dot(normal, corner - Position) >= offset;
+    }
 }

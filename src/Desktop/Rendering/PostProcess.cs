@@ -7,8 +7,10 @@ namespace Slipangle.Desktop.Rendering;
 
 /// <summary>
 /// The off-screen pass for edge smoothing: the scene draws into a texture, which is copied to the
-/// screen through an FXAA-style shader. It runs only for an enabled <see cref="AntialiasingEffect"/>
-/// on the camera; a software rasteriser pays several milliseconds for the round trip.
+/// screen through an FXAA-style shader. It runs for an enabled <see cref="AntialiasingEffect"/> on
+/// the camera at a graphics level that antialiases (a sample count above 0): the levels without
+/// antialiasing skip it, as a software rasteriser pays several milliseconds for the round trip
+/// (the scene must be finished before the copy can start).
 /// </summary>
 internal sealed class PostProcess : IDisposable
 {
@@ -23,8 +25,8 @@ internal sealed class PostProcess : IDisposable
         _texel = GetShaderLocation(_shader, "texel");
     }
 
-    public static bool Wanted(Camera camera) =>
-        camera.Owner.GetComponent<AntialiasingEffect>() is { IsActiveAndEnabled: true };
+    public static bool Wanted(Camera camera, QualitySettings quality) =>
+        quality.AntialiasingSamples > 0 && camera.Owner.GetComponent<AntialiasingEffect>() is { IsActiveAndEnabled: true };
 
     public void Begin(int width, int height)
     {

@@ -47,7 +47,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     private void DrawScene(Engine engine, Camera camera, int w, int h)
     {
-        if (PostProcess.Wanted(camera))
+        if (PostProcess.Wanted(camera, engine.Quality))
         {
             _post.Begin(w, h);
             _scene.Draw(engine, camera, w, h);

@@ -48,7 +48,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Rl.Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         BeginMode3D(view.Device);
         _lit.SetFrame(engine.Render, view, exposure);
-        _static.Refresh(engine, _textures);
+        _static.Refresh(engine);
         // Near things first, so hidden pixels of what comes after are never shaded.
         DrawOpaqueAndCollectTransparent(engine, view);
         DrawStatic(engine, view);
@@ -66,7 +66,7 @@ internal sealed partial class SceneRenderer : IDisposable
         int limit = engine.Quality.TextureLimit;
         _visibleStatic.Clear();
         foreach (var batch in _static.Batches)
-            if (view.MayShow(batch.Center, batch.Radius))
+            if (view.MayShowBox(batch.Min, batch.Max))
                 _visibleStatic.Add((Vector3.Distance(batch.Center, view.Position) + batch.Radius, batch));
         // Roughly near to far, with wide pieces such as the ground last, so covered pixels are shaded once.
         _visibleStatic.Sort((a, b) => a.Order.CompareTo(b.Order));

@@ -222,7 +222,11 @@ internal static class Shaders
     public static string Variant(string source, params string[] switches) =>
         "#version 330\n" + string.Concat(switches.Select(s => "#define " + s + "\n")) + source;
 
-    /// <summary>Edge smoothing of the finished picture (an FXAA-style pass over the off-screen image).</summary>
+    /// <summary>
+    /// Edge smoothing of the finished picture (an FXAA-style pass over the off-screen image). The
+    /// test for an edge reads whole pixels (no filtering, the costly part of a software sampler);
+    /// only the few pixels on an edge take the filtered blend.
+    /// </summary>
     public const string PostFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -233,16 +237,18 @@ internal static class Shaders
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
         {
-            vec2 uv = fragTexCoord;
-            vec3 c = texture(texture0, uv).rgb;
-            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
-            vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
-            vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
-            vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
-            float lNW = luma(nw), lNE = luma(ne), lSW = luma(sw), lSE = luma(se), lM = luma(c);
+            // The off-screen image and the screen share their pixel grid and bottom-up rows.
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            vec3 c = texelFetch(texture0, p, 0).rgb;
+            float lNW = luma(texelFetch(texture0, p + ivec2(-1, -1), 0).rgb);
+            float lNE = luma(texelFetch(texture0, p + ivec2(1, -1), 0).rgb);
+            float lSW = luma(texelFetch(texture0, p + ivec2(-1, 1), 0).rgb);
+            float lSE = luma(texelFetch(texture0, p + ivec2(1, 1), 0).rgb);
+            float lM = luma(c);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
             if (lMax - lMin < max(0.05, lMax * 0.125)) { finalColor = vec4(c, 1.0); return; }
+            vec2 uv = (vec2(p) + 0.5) * texel;
             vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
             float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 0.0078125);
             dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * texel;
@@ -252,4 +258,5 @@ internal static class Shaders
             finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
         }
         """;
+
 }

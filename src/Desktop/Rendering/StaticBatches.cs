@@ -12,7 +12,11 @@ namespace Slipangle.Desktop.Rendering;
 /// </summary>
 internal sealed class StaticBatches : IDisposable
 {
-    internal sealed record Batch(GpuMesh Mesh, Material Material, Vector3 Center, float Radius);
+    internal sealed record Batch(GpuMesh Mesh, Material Material, Vector3 Min, Vector3 Max)
+    {
+        public Vector3 Center => (Min + Max) / 2;
+        public float Radius => (Max - Min).Length() / 2;
+    }
 
     /// <summary>Side of the square ground cells static scenery is split into.</summary>
     internal const float CellSize = 40f;
@@ -25,37 +29,38 @@ internal sealed class StaticBatches : IDisposable
 
     public bool Contains(MeshRenderer r) => _members.Contains(r);
 
-    public void Refresh(Engine engine, TextureCache textures)
+    /// <summary>Checks the set of static renderers (without allocating) and merges again when it changed.</summary>
+    public void Refresh(Engine engine)
     {
-        var statics = Current(engine);
-        long signature = Signature(statics);
+        var all = engine.All<MeshRenderer>();
+        long signature = Signature(all);
         if (signature == _signature) return;
         _signature = signature;
         Clear();
+        var statics = new List<MeshRenderer>();
+        for (int i = 0; i < all.Count; i++) if (Merges(all[i])) statics.Add(all[i]);
         foreach (var group in statics.GroupBy(r => r.SharedMaterial!, ReferenceEqualityComparer.Instance))
             Merge((Material)group.Key!, group, DepthTest.Available);
         foreach (var r in statics) _members.Add(r);
     }
 
-    private static List<MeshRenderer> Current(Engine engine)
-    {
-        var list = new List<MeshRenderer>();
-        foreach (var r in engine.All<MeshRenderer>())
-            if (r.IsStatic && r.IsActiveAndEnabled && r.SharedMesh is { VertexCount: > 0 } && r.SharedMaterial != null
-                && !SceneRenderer.IsTransparent(r.SharedMaterial))
-                list.Add(r);
-        return list;
-    }
+    private static bool Merges(MeshRenderer r) =>
+        r.IsStatic && r.SharedMesh is { VertexCount: > 0 } && r.SharedMaterial != null && r.IsActiveAndEnabled
+        && !SceneRenderer.IsTransparent(r.SharedMaterial);
 
-    private static long Signature(List<MeshRenderer> statics)
+    private static long Signature(IReadOnlyList<MeshRenderer> all)
     {
         var h = new HashCode();
-        h.Add(statics.Count);
-        foreach (var r in statics)
+        int count = 0;
+        for (int i = 0; i < all.Count; i++)
         {
+            var r = all[i];
+            if (!Merges(r)) continue;
+            count++;
             h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r));
             h.Add(r.SharedMesh!.Version);
         }
+        h.Add(count);
         return h.ToHashCode();
     }
 
@@ -107,7 +112,7 @@ internal sealed class StaticBatches : IDisposable
         var min = b.Positions[0];
         var max = min;
         foreach (var p in b.Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
-        _batches.Add(new Batch(gpu, material, (min + max) / 2, (max - min).Length() / 2));
+        _batches.Add(new Batch(gpu, material, min, max));
     }
 
     /// <summary>One renderer's mesh with its vertices in world space.</summary>

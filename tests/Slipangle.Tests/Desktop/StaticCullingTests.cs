@@ -39,4 +39,20 @@ public class StaticCullingTests
 
         Assert.Equal(shown, view.MayShow(new Vector3(x, 0, z), C * 0.71f));
     }
+
+    [Theory]
+    [InlineData(0, 0, 40, true)]      // ahead
+    [InlineData(-10, 0, -10, true)]   // round the camera itself
+    [InlineData(0, 0, -80, false)]    // wholly behind
+    [InlineData(0, 0, 420, false)]    // past the far clip
+    [InlineData(60, 0, 10, false)]    // a tall block just right of the view, which its sphere would still reach
+    [InlineData(30, 0, 60, true)]     // at the right edge of the view
+    [InlineData(0, 200, 40, false)]   // high above the view
+    public void MayShowBox_SkipsBlocksOutsideTheFrustum(float x, float y, float z, bool shown)
+    {
+        var view = new CameraView(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 0.3f, 400f, 60f, 16f / 9f, default);
+        var min = new Vector3(x, y, z);
+
+        Assert.Equal(shown, view.MayShowBox(min, min + new Vector3(C, 70, C)));
+    }
 }
