@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Slipangle.Desktop.Rendering;
+using Slipangle.Game.Content.Sounds;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Rendering;
 using Rl = Raylib_cs;
@@ -24,8 +25,9 @@ internal static class FrameBench
         engine.Scenes.LoadNow(scene);
         var timed = new TimedRenderer(renderer);
         engine.Renderer = timed;
-        // Warm up: first uploads, first-use paths and caches filled.
+        // Warm up: first uploads, first-use paths and caches filled, the songs written.
         for (int i = 0; i < 60; i++) SceneFrame(engine, timed);
+        SoundBank.Shared.MusicReady.Wait();
         var empty = new List<double>();
         var drawn = new List<double>();
         var parts = new List<(double Update, double Draw, double Swap)>();

@@ -5,8 +5,8 @@ namespace Slipangle.Game.Content.Sounds;
 
 /// <summary>
 /// Every sound of the game, synthesised once at start-up (mono, 44.1 kHz) and shared by all scenes
-/// and templates. Clips are read-only once built. The songs take longer, so they are rendered on
-/// worker threads: their clips exist at once with their final length (silent until
+/// and templates. Clips are read-only once built. The songs take longer, so they are rendered on a
+/// worker thread: their clips exist at once with their final length (silent until
 /// <see cref="MusicReady"/> completes), so playing and timing them never waits.
 /// </summary>
 public sealed class SoundBank
@@ -38,7 +38,18 @@ public sealed class SoundBank
         var sheets = Music.Songs.All;
         var songs = sheets.Select(s => new SoundClip(s.Name, new float[SongRenderer.LengthOf(s)], SampleRate)).ToArray();
         Songs = songs;
-        MusicReady = Task.Run(() => Parallel.For(0, songs.Length, i => SongRenderer.Render(sheets[i], songs[i].Samples)));
+        MusicReady = Task.Run(() => RenderSongs(sheets, songs));
+    }
+
+    /// <summary>
+    /// One song at a time: each needs several song-long scratch buffers (about 130 MB), which side
+    /// by side made the start-up heap three times that. The scratch is garbage once the songs are
+    /// written, so the heap is then compacted and handed back to the system instead of being kept.
+    /// </summary>
+    private static void RenderSongs(IReadOnlyList<SongSheet> sheets, SoundClip[] songs)
+    {
+        for (int i = 0; i < songs.Length; i++) SongRenderer.Render(sheets[i], songs[i].Samples);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>The bank, built on first use.</summary>
