@@ -36,7 +36,7 @@ public sealed class GameRunner(Engine engine, RunPlan plan, TextWriter errors)
         catch (FormatException e) { error = "--input: " + e.Message; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error = $"--input: cannot read '{path}': {e.Message}";
+            error = InputScript.Printable($"--input: cannot read '{path}': {e.Message}");
         }
         return null;
     }

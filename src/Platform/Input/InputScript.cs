@@ -15,7 +15,7 @@ public readonly record struct InputScriptEvent(long Step, InputScriptAction Acti
 /// before every engine tick; with one step per frame (headless) every event lands on its step.
 /// Step n is the n-th physics step of the run, counted from 1.
 /// </summary>
-public sealed class InputScript
+public sealed partial class InputScript
 {
     private readonly InputScriptEvent[] _events;
     private readonly HashSet<Key> _held = new();
@@ -38,7 +38,8 @@ public sealed class InputScript
     /// <summary>A "quit" line was reached; the runner should stop.</summary>
     public bool QuitReached { get; private set; }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    /// <summary>Reads a timeline file; one over <see cref="MaxBytes"/> or <see cref="MaxLines"/> is refused.</summary>
+    public static InputScript Load(string path) => Parse(ReadBounded(path), Path.GetFileName(path));
 
     /// <summary>Reads a timeline; a bad line throws <see cref="FormatException"/> naming the line.</summary>
     public static InputScript Parse(string text, string source = "script")
@@ -46,6 +47,7 @@ public sealed class InputScript
         var events = new List<InputScriptEvent>();
         long previous = 0;
         var lines = text.Split('\n');
+        if (lines.Length - (text.EndsWith('\n') ? 1 : 0) > MaxLines) throw new FormatException(Printable($"{source}: more than {MaxLines} lines; a timeline is refused past that"));
         for (int i = 0; i < lines.Length; i++)
         {
             int lineNo = i + 1;
@@ -60,7 +62,7 @@ public sealed class InputScript
             }
             catch (FormatException e)
             {
-                throw new FormatException($"{source}:{lineNo}: {e.Message} in \"{line}\"");
+                throw new FormatException(Printable($"{source}:{lineNo}: {e.Message} in \"{line}\""));
             }
         }
         // Stable: events of one step keep their line order.
@@ -120,7 +122,9 @@ public sealed class InputScript
         var digits = relative ? word[1..] : word;
         if (!long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out long n))
             throw new FormatException($"expected a step number or +N, got '{word}'");
-        long step = relative ? previous + n : n;
+        // Both are at most MaxStep, so the sum cannot wrap.
+        long step = relative ? previous + Bounded(n) : Bounded(n);
+        if (step > MaxStep) throw new FormatException($"step {step} is past the last step {MaxStep}");
         if (step < previous) throw new FormatException($"step {step} comes before step {previous}");
         return step;
     }
@@ -148,6 +152,7 @@ public sealed class InputScript
                 // hold KEY... N : down now, up N steps later
                 if (w.Length < 4) throw new FormatException("hold needs keys and a step count");
                 long span = Count(w[^1]);
+                if (step + span > MaxStep) throw new FormatException($"hold ends past the last step {MaxStep}");
                 foreach (var k in Keys(w[..^1], 2))
                 {
                     events.Add(new(step, InputScriptAction.KeyDown, k, default, default, line));
@@ -185,8 +190,8 @@ public sealed class InputScript
         var keys = new List<Key>();
         for (int i = from; i < w.Length; i++)
         {
-            if (!Enum.TryParse<Key>(w[i], ignoreCase: true, out var k) || k == Key.None || int.TryParse(w[i], out _))
-                throw new FormatException($"unknown key '{w[i]}'");
+            // Whole names only: the enum parser also takes "A,B" (A or B as bits: another key) and numbers.
+            if (!KeysByName.TryGetValue(w[i], out var k)) throw new FormatException($"unknown key '{w[i]}'");
             keys.Add(k);
         }
         return keys;
@@ -202,7 +207,7 @@ public sealed class InputScript
     {
         if (!long.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out long n) || n < 1)
             throw new FormatException($"expected a step count of at least 1, got '{word}'");
-        return n;
+        return Bounded(n);
     }
 
     private static float Float(string word)
