@@ -108,7 +108,7 @@ public class CitySceneTests
     }
 
     [Fact]
-    public void PlayerCar_SettlesOnTheRoad_AndTheKerbStopsIt()
+    public void PlayerCar_SettlesOnTheRoad_AndRidesOverTheKerbOnItsWheels()
     {
         using var host = City();
         var car = host.Get<Car>();
@@ -119,14 +119,15 @@ public class CitySceneTests
         // Steer hard left into the block north of the road and keep the throttle on.
         host.Hold(Key.W).Hold(Key.A).Steps(400);
         var kerbZ = CityLayout.SpawnPosition.Z + CityLayout.RoadWidth / 2;
-        Assert.True(car.Transform.Position.Z < kerbZ + 0.5f, $"the car drove onto the block: {car.Transform.Position}");
-        Assert.InRange(car.Transform.Position.Y, 0.3f, 1.5f);
+        Assert.True(car.Transform.Position.Z > kerbZ, $"the car did not get over the kerb: {car.Transform.Position}");
+        Assert.InRange(car.Transform.Position.Y, 0.3f, 1.5f + CityKerbs.Height);
+        Assert.True(car.Transform.Up.Y > 0.9f, $"tilted: up {car.Transform.Up}");
     }
 
     [Theory]
     [InlineData(true, -160f, -4f, true)]
     [InlineData(false, 240f, -4f, true)]
-    [InlineData(true, -160f, 10f, false)] // on the walk of the blocks beside it
+    [InlineData(true, -160f, 15f, false)] // through the buildings beside it
     public void GridRoad_IsAnOpenStraightLongerThan600m(bool alongX, float line, float offset, bool open)
     {
         using var host = City();

@@ -68,10 +68,11 @@ public class CityDriftRunTests
         var car = r.GetProperty("car");
         Assert.True(car.GetProperty("Speed").GetSingle() < 3f, "the car should have been brought to a stop");
         var pos = car.GetProperty("position").EnumerateArray().Select(v => v.GetSingle()).ToArray();
-        // The drift swings into the lot south of the road; the car stops in it or on a road round it.
+        // The drift swings into the lot south of the road; the car stops in it or on a road or pavement round it.
         var (min, max) = CityLayout.Lots[0];
-        Assert.InRange(pos[0], min.X - CityLayout.RoadWidth, max.X + CityLayout.RoadWidth);
-        Assert.InRange(pos[2], min.Y - CityLayout.RoadWidth, max.Y + CityLayout.RoadWidth);
+        float margin = CityLayout.RoadWidth + CityBuildings.Sidewalk;
+        Assert.InRange(pos[0], min.X - margin, max.X + margin);
+        Assert.InRange(pos[2], min.Y - margin, max.Y + margin);
 
         // The cash is in the saved store on disk, not only in memory.
         using var keys = SqliteSavedKeys.Open(dir.Path, new ConsoleLog());

@@ -54,14 +54,10 @@ public static class CityBuildings
 
     private static void WalkAndKerb(MeshBuilder b)
     {
-        float s = CityLayout.BlockSize;
-        b.Box(new Vector3(0, SidewalkHeight / 2, 0), new Vector3(s - 0.6f, SidewalkHeight, s - 0.6f), Walk);
-        // A lighter kerb stone round the edge, a little higher than the walk.
-        float h = 0.2f, t = 0.3f;
-        b.Box(new Vector3(0, h / 2, s / 2 - t / 2), new Vector3(s, h, t), Kerb);
-        b.Box(new Vector3(0, h / 2, -s / 2 + t / 2), new Vector3(s, h, t), Kerb);
-        b.Box(new Vector3(s / 2 - t / 2, h / 2, 0), new Vector3(t, h, s - 2 * t), Kerb);
-        b.Box(new Vector3(-s / 2 + t / 2, h / 2, 0), new Vector3(t, h, s - 2 * t), Kerb);
+        float s = CityLayout.BlockSize - 2 * CityKerbs.Bevel;
+        b.Box(new Vector3(0, SidewalkHeight / 2, 0), new Vector3(s, SidewalkHeight, s), Walk);
+        // A lighter kerb stone round the edge, bevelled down to the road.
+        CityKerbs.Mesh(b, Kerb);
     }
 
     /// <summary>Splits the block's inner square into one, two or four plots with 3 m gaps.</summary>

@@ -199,8 +199,13 @@ public static class CityRoads
             b.Sphere(new Vector3(MathF.Cos(t) * 900, -30, MathF.Sin(t) * 900), new Vector3(220, 90 + 40 * (h % 3), 160), Color.Bytes(96, 128, 88), 12, 6, smooth: true);
         }
         var wall = Static(engine, parent, "boundary", b.Build("boundary"), material);
+        // The colliders reach 4 m out behind the wall's face, so even a car at top speed cannot pass through in one step.
         foreach (var (pos, size) in Walls(e, len))
-            wall.AddComponent<BoxCollider>(c => { c.Center = pos + new Vector3(0, 1.5f, 0); c.Size = size with { Y = 3f }; });
+        {
+            var outward = Vector3.Normalize(pos) * 1.6f;
+            var thick = size.X < size.Z ? size with { X = 4f } : size with { Z = 4f };
+            wall.AddComponent<BoxCollider>(c => { c.Center = pos + outward + new Vector3(0, 1.5f, 0); c.Size = thick with { Y = 3f }; });
+        }
         // Woods beyond the wall, in chunks that each stay within a 16-bit index range.
         var rng = new Random(4242);
         for (int chunk = 0; chunk < 4; chunk++)

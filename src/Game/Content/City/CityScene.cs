@@ -70,8 +70,7 @@ public static class CityScene
                 var boxes = CityBuildings.Block(b, i, j);
                 var block = CityRoads.Static(engine, world, $"block {i},{j}", b.Build($"block {i},{j}"), material);
                 block.Transform.Position = new Vector3(CityLayout.BlockCentre(i), 0, CityLayout.BlockCentre(j));
-                // The whole block is a kerb a metre high: cars bump off it rather than mount the walk.
-                block.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0, 0.5f, 0); c.Size = new Vector3(CityLayout.BlockSize, 1f, CityLayout.BlockSize); });
+                CityKerbs.Colliders(engine, block);
                 foreach (var box in boxes)
                     block.AddComponent<BoxCollider>(c => { c.Center = box.Centre; c.Size = box.Size; });
             }
