@@ -54,7 +54,9 @@ public sealed partial class RoomServer : ITransportHandler, IDisposable
     {
         _now = nowSeconds;
         if (double.IsNaN(_nextSummary)) _nextSummary = _now + _options.SummaryInterval;
+        long sent = Stats.MessagesOut;
         _transport.Poll(this);
+        if (Stats.MessagesOut != sent) _transport.Flush();
         if (_now >= _nextSweep)
         {
             _nextSweep = _now + 1;

@@ -63,6 +63,9 @@ public interface ITransport : IDisposable
     /// <summary>Hands everything that arrived since the last poll to the handler.</summary>
     void Poll(ITransportHandler handler);
 
+    /// <summary>Puts what was sent on the wire now rather than at the transport's next round.</summary>
+    void Flush();
+
     TransportStats Stats { get; }
 }
 
@@ -89,6 +92,8 @@ public sealed class NullTransport : ITransport
         foreach (int peer in _failed) handler.OnDisconnected(peer, DisconnectKind.Unreachable, default);
         _failed.Clear();
     }
+
+    public void Flush() { }
 
     public TransportStats Stats => default;
 

@@ -77,6 +77,9 @@ public sealed class LiteNetTransport : ITransport, INetEventListener
         finally { _handler = null; }
     }
 
+    // LiteNetLib sends on its own round (every 15 ms); a relay wants its messages out at once.
+    public void Flush() => _manager.TriggerUpdate();
+
     public TransportStats Stats
     {
         get

@@ -44,6 +44,8 @@ public sealed class MemoryTransport : ITransport
         while (_inbox.TryDequeue(out var e)) Handle(handler, e);
     }
 
+    public void Flush() { }
+
     public TransportStats Stats => new(_bytesSent, _packetsSent, _bytesReceived, _packetsReceived);
 
     public int ConnectedPeers => _links.Count;

@@ -87,6 +87,8 @@ public sealed partial class NetworkClient : INetworkClient, ITransportHandler, I
 
     public void Poll()
     {
+        // What the last frame's steps sent goes out now, not at the transport's next round.
+        _transport.Flush();
         _transport.Poll(this);
         while (!Holding && _held.TryDequeue(out var message)) Dispatch(message);
     }

@@ -34,7 +34,7 @@ public sealed class MemoryRoom : IDisposable
     /// <param name="loaded">Runs once the scene is built, before the car's start-up (paint keys, say).</param>
     public Device Join(string name, string room = "room", string password = "", Action<Device>? beforeJoin = null, Action<Device>? loaded = null)
     {
-        var device = new Device(this, name);
+        var device = new Device(name, Network.CreateTransport, "memory", Port);
         Devices.Add(device);
         beforeJoin?.Invoke(device);
         device.Connect(room, password);
@@ -65,17 +65,20 @@ public sealed class MemoryRoom : IDisposable
     }
 }
 
-/// <summary>One player's game: a headless engine with a multiplayer client on the memory network.</summary>
+/// <summary>One player's game: a headless engine with a multiplayer client and the driving scene of the tests.</summary>
 public sealed class Device : IDisposable
 {
     public static readonly Vector3 SpawnAt = new(0f, 0.8f, 0f);
 
-    public Device(MemoryRoom room, string name)
+    private readonly string _server;
+
+    public Device(string name, Func<ITransport> transport, string server, int port)
     {
         Name = name;
-        Port = room.Port;
+        _server = server;
+        Port = port;
         var menu = new SceneDefinition(2, "menu", e => e.Create("menu marker"));
-        Host = new HeadlessHost(new EngineOptions { Seed = 1, Scenes = [menu], Transport = room.Network.CreateTransport });
+        Host = new HeadlessHost(new EngineOptions { Seed = 1, Scenes = [menu], Transport = transport });
         Host.Engine.Keys.SetString("PlayerName", name);
     }
 
@@ -89,7 +92,7 @@ public sealed class Device : IDisposable
     public Spawn? Spawn { get; private set; }
     public Car Own => Spawn!.car!.GetComponent<Car>()!;
 
-    public void Connect(string room, string password) => Client = OnlineRoom.Join(Engine, "memory", Port, room, Name, password);
+    public void Connect(string room, string password) => Client = OnlineRoom.Join(Engine, _server, Port, room, Name, password);
 
     /// <summary>Flat ground, a camera and the spawn point with the game's car templates.</summary>
     public void LoadDrivingScene() => Host.Build(e =>

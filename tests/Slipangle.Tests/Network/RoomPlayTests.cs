@@ -96,7 +96,7 @@ public class RoomPlayTests
         Assert.Equal(a.Own.Transform.EulerAngles.Y, copy.Transform.EulerAngles.Y, 1);
     }
 
-    private static float DistanceToPath(Vector3 p, List<Vector3> path)
+    internal static float DistanceToPath(Vector3 p, List<Vector3> path)
     {
         float best = float.MaxValue;
         for (int i = 1; i < path.Count; i++)

@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Slipangle.Platform.Input;
+using Slipangle.Platform.Maths;
+using Slipangle.Platform.Network;
+using Slipangle.Tests.Network;
+using Xunit.Abstractions;
+
+namespace Slipangle.Tests.EndToEnd;
+
+/// <summary>
+/// The room server as its own process on 127.0.0.1 and two headless games talking to it over UDP.
+/// Game time still moves by hand, one step per frame; between frames the test waits a
+/// millisecond for the sockets, and every wait is bounded.
+/// </summary>
+public sealed partial class LoopbackRoomTests(ITestOutputHelper output)
+{
+    /// <summary>The server program started by the test on a free loopback port, killed at the end.</summary>
+    private sealed class ServerProcess : IDisposable
+    {
+        private readonly Process _process;
+        public readonly List<string> Lines = new();
+
+        public ServerProcess()
+        {
+            var dll = Path.Combine(AppContext.BaseDirectory, "Slipangle.Server.dll");
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { dll, "--port", "0", "--bind", "127.0.0.1" }) start.ArgumentList.Add(a);
+            _process = Process.Start(start)!;
+            _process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (Lines) Lines.Add(e.Data); };
+            _process.BeginOutputReadLine();
+        }
+
+        public int WaitForPort()
+        {
+            for (int i = 0; i < 3000; i++)
+            {
+                lock (Lines)
+                    foreach (var line in Lines)
+                        if (ListeningLine().Match(line) is { Success: true } m) return int.Parse(m.Groups[1].Value);
+                if (_process.HasExited) throw new InvalidOperationException("The server exited: " + _process.StandardError.ReadToEnd());
+                Thread.Sleep(5);
+            }
+            throw new TimeoutException("The server did not start within 15 s.");
+        }
+
+        public bool Running => !_process.HasExited;
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.WaitForExit(5000);
+            _process.Dispose();
+        }
+    }
+
+    [GeneratedRegex(@"listening on port (\d+)")]
+    private static partial Regex ListeningLine();
+
+    [Fact]
+    public void TwoGamesThroughTheServerProcess_SeeEachOthersPaintAndFollowEachOther()
+    {
+        using var server = new ServerProcess();
+        int port = server.WaitForPort();
+        var a = new Device("Ann", () => new LiteNetTransport(), "127.0.0.1", port);
+        var b = new Device("Ben", () => new LiteNetTransport(), "127.0.0.1", port);
+        using var _a = a;
+        using var _b = b;
+        var devices = new List<Device>();
+        var clock = new Stopwatch();
+        long frames = 0;
+        // Frames keep to real time while the cars drive: the server counts streamed calls per real second.
+        void Frame(int n = 1)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                foreach (var d in devices) d.Host.Steps(1);
+                frames++;
+                do Thread.Sleep(1);
+                while (clock.IsRunning && clock.Elapsed.TotalSeconds < frames * 0.02);
+            }
+        }
+        bool FrameUntil(Func<bool> done, int max = 3000)
+        {
+            for (int i = 0; i < max && !done(); i++) Frame();
+            return done();
+        }
+        void Enter(Device d, Color paint)
+        {
+            devices.Add(d);
+            d.Connect("loop", "");
+            Assert.True(FrameUntil(() => d.Client.Status != ClientStatus.Connecting), "join took too long");
+            Assert.Equal(ClientStatus.Joined, d.Client.Status);
+            d.LoadDrivingScene();
+            string car = d.Own.Owner.Name;
+            d.Engine.Keys.SetFloat(car + "BodyColorR", paint.r);
+            d.Engine.Keys.SetFloat(car + "BodyColorG", paint.g);
+            d.Engine.Keys.SetFloat(car + "BodyColorB", paint.b);
+        }
+        var red = new Color(1f, 0f, 0f, 1f);
+        var blue = new Color(0f, 0f, 1f, 1f);
+        Enter(a, red);
+        Frame(10);
+        Enter(b, blue);
+        Assert.True(FrameUntil(() => a.Copies.Count == 1 && b.Copies.Count == 1
+            && a.CopyOf(b).BodyColor == blue && b.CopyOf(a).BodyColor == red), "the cars and their paint did not cross");
+        Assert.True(FrameUntil(() => Device.Tags(b.CopyOf(a)).Count == 1 && Device.Tags(a.CopyOf(b)).Count == 1));
+        Assert.Equal(["Ann"], Device.Tags(b.CopyOf(a)));
+        Assert.Equal(["Ben"], Device.Tags(a.CopyOf(b)));
+
+        var copy = b.CopyOf(a);
+        var path = new List<Vector3>();
+        float worst = 0f;
+        frames = 0;
+        clock.Start();
+        a.Host.Hold(Key.W);
+        for (int i = 0; i < 220; i++)
+        {
+            if (i == 120) a.Host.Hold(Key.D);
+            Frame();
+            path.Add(a.Own.Transform.Position);
+            if (i > 50) worst = MathF.Max(worst, RoomPlayTests.DistanceToPath(copy.Transform.Position, path));
+        }
+        a.Host.Release(Key.W).Release(Key.D).Hold(Key.Space);
+        Frame(100);
+        clock.Stop();
+        Assert.True(FrameUntil(() => Vector3.Distance(copy.Transform.Position, a.Own.Transform.Position) < 0.05f, 500),
+            $"the copy stopped {Vector3.Distance(copy.Transform.Position, a.Own.Transform.Position):F2} m from the car");
+        output.WriteLine($"drove {Vector3.Distance(a.Own.Transform.Position, Device.SpawnAt):F1} m; the copy strayed at most {worst:F3} m from the path");
+        Assert.True(Vector3.Distance(a.Own.Transform.Position, Device.SpawnAt) > 15f);
+        Assert.True(worst < 0.5f, $"the copy strayed {worst:F2} m from the owner's path");
+
+        a.Client.Disconnect();
+        Assert.True(FrameUntil(() => b.Copies.Count == 0, 1000), "the leaver's car stayed");
+        Assert.True(server.Running);
+        lock (server.Lines)
+        {
+            Assert.Contains(server.Lines, l => l.Contains("join: room 'loop'", StringComparison.Ordinal) && l.Contains("'Ben'", StringComparison.Ordinal));
+            Assert.Contains(server.Lines, l => l.Contains("left: room 'loop' actor 1 'Ann'", StringComparison.Ordinal));
+        }
+    }
+}
