@@ -48,6 +48,7 @@ internal sealed class RaylibInput : IInputDevice
         if (IsGamepadButtonDown(0, Rl.GamepadButton.RightTrigger1)) held.Add(Key.LeftShift);
         if (IsGamepadButtonDown(0, Rl.GamepadButton.LeftTrigger1)) held.Add(Key.LeftControl);
         if (IsGamepadButtonDown(0, Rl.GamepadButton.MiddleRight)) held.Add(Key.Escape);
+        if (IsGamepadButtonDown(0, Rl.GamepadButton.RightFaceUp)) held.Add(Key.R);
         return held;
     }
 

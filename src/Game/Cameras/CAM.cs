@@ -42,6 +42,17 @@ public sealed class CAM : Component
     private Vector3 targetpos;
 #pragma warning restore CS0169
 
+    /// <summary>Puts the camera straight behind the pivot at its height, with no easing (after the car was moved).</summary>
+    public void Snap()
+    {
+        if (car == null || !car.IsAlive()) return;
+        float heading = car.EulerAngles.Y;
+        var behind = car.Position - Vector3.Transform(Vector3.UnitZ, Rotation.Euler(0f, heading, 0f)) * distance;
+        Transform.Position = new Vector3(behind.X, car.Position.Y + height, behind.Z);
+        Transform.LookAt(car.Position);
+        rotationVector.Y = heading;
+    }
+
     protected override void OnStep()
     {
         if (!car.IsAlive())

@@ -64,6 +64,18 @@ public sealed partial class DriftScore
         score_got = true;
     }
 
+    /// <summary>Ends the chain in progress without banking it (the car was put back on the road).</summary>
+    public void DropChain()
+    {
+        temp_score = 0;
+        combo = 1;
+        combo_timer = 0f;
+        drift_timer = 0f;
+        timer = 0f;
+        score_got = true;
+        if (scoring != null) scoring.Alpha = 0f;
+    }
+
     private void ShowCash()
     {
         if (cash_text != null) cash_text.SetNumber(all_cash, "F0", "Cash Earned: ", "$");

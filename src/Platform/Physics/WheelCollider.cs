@@ -99,6 +99,15 @@ public sealed partial class WheelCollider : Component
         rotation = Quaternion.Normalize(bodyRotation * steer * spin);
     }
 
+    /// <summary>Stops the spin and forgets the last contact, for a car put down somewhere new at rest.</summary>
+    public void StopSpin()
+    {
+        _omega = 0f;
+        Rpm = 0f;
+        _holding = false;
+        _hadContact = false;
+    }
+
     protected override void OnBecameActive() => Engine.Physics.AddWheel(this);
 
     protected override void OnBecameInactive()

@@ -53,6 +53,29 @@ public static class CityLayout
         (new Vector2(BlockCentre(1) - BlockSize / 2, BlockCentre(6) - BlockSize / 2), new Vector2(BlockCentre(2) + BlockSize / 2, BlockCentre(6) + BlockSize / 2)),
     };
 
+    /// <summary>
+    /// Where a car near <paramref name="position"/> is put back on the road: the nearest point of
+    /// the nearest road's right-hand lane (4 m off the centre line, clear of the island), facing
+    /// along that road in the direction closest to <paramref name="forward"/>. Yaw in degrees.
+    /// </summary>
+    public static (Vector3 Position, float Yaw) NearestRoad(Vector3 position, Vector3 forward)
+    {
+        float x = Math.Clamp(position.X, -HalfSpan, HalfSpan), z = Math.Clamp(position.Z, -HalfSpan, HalfSpan);
+        float lineZ = RoadLine(NearestLine(position.Z)), lineX = RoadLine(NearestLine(position.X));
+        bool alongX = MathF.Abs(position.Z - lineZ) <= MathF.Abs(position.X - lineX);
+        float yaw = alongX ? (forward.X >= 0f ? 90f : 270f) : (forward.Z >= 0f ? 0f : 180f);
+        var p = alongX ? new Vector2(x, lineZ) : new Vector2(lineX, z);
+        // Clear of the roundabout's island, along the same road.
+        float clear = IslandRadius + 8f;
+        if (p.Length() < clear) p = (alongX ? new Vector2(MathF.Sign(p.X + 1e-3f), 0f) : new Vector2(0f, MathF.Sign(p.Y + 1e-3f))) * clear;
+        var heading = Vector3.Transform(Vector3.UnitZ, Platform.Maths.Rotation.Euler(0f, yaw, 0f));
+        var right = new Vector2(heading.Z, -heading.X);
+        p += right * 4f;
+        return (new Vector3(p.X, SpawnPosition.Y, p.Y), yaw);
+    }
+
+    private static int NearestLine(float along) => Math.Clamp((int)MathF.Round((along + HalfSpan) / Pitch), 0, Blocks);
+
     public static bool InPlaza(Vector2 p) => MathF.Abs(p.X) < PlazaHalf && MathF.Abs(p.Y) < PlazaHalf;
 
     /// <summary>

@@ -40,6 +40,7 @@ public static class CityScene
         CityPickups.Build(engine);
         var camera = MainCamera(engine);
         var hud = CityHud.Build(engine, camera);
+        hud.Reset.nearestRoad = CityLayout.NearestRoad;
         var checkpoint = CityCheckpoint.Build(engine, hud.CheckpointTimer, hud.CheckpointReward);
         hud.CheckpointGuide.checkpoint = checkpoint.GetComponent<Modes.checkpoint_game1>();
         SpawnPoint(engine);

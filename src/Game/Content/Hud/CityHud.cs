@@ -14,7 +14,7 @@ namespace Slipangle.Game.Content.Hud;
 
 /// <summary>What the city's other builders need from its HUD.</summary>
 public sealed record CityHudParts(GameObject Canvas, DriftScore Score, achievements Popup, UiText CheckpointTimer, UiText CheckpointReward,
-    CheckpointGuide CheckpointGuide, PhotoCamera Photo);
+    CheckpointGuide CheckpointGuide, PhotoCamera Photo, Controls.CarReset Reset);
 
 /// <summary>
 /// The HUD of a driving scene: drift panel, achievement popup, dashboard, checkpoint panel, the
@@ -40,8 +40,9 @@ public static class CityHud
         photo.hint = PhotoHint(engine, photo);
         var help = KeyHelpPanel.Build(engine);
         if (engine.Platform.IsDesktop()) KeyHelpPanel.AddPauseButton(touch.PauseMenu.Find("panel")!, help);
+        var reset = ResetPanel.Build(canvas, score, camera.GetComponent<CAM>()!, touch.PauseMenu.Find("panel")!, touch);
         Music(engine);
-        return new CityHudParts(canvas, score, popup, timer, reward, guide, photo);
+        return new CityHudParts(canvas, score, popup, timer, reward, guide, photo, reset);
     }
 
     /// <summary>The three screen effects on the camera, switched by the saved graphics level.</summary>

@@ -18,6 +18,7 @@ public static class KeyHelpPanel
         ("SPACE", "HANDBRAKE"),
         ("L SHIFT / L CTRL", "GEAR UP / DOWN"),
         ("G", "AUTO / MANUAL GEARS"),
+        ("R", "RESET CAR"),
         ("L", "LAUNCH CONTROL"),
         ("C", "COCKPIT VIEW"),
         ("P", "PHOTO MODE"),
@@ -33,6 +34,7 @@ public static class KeyHelpPanel
         ("LEFT STICK", "STEER"),
         ("A (BOTTOM)", "HANDBRAKE"),
         ("RB / LB", "GEAR UP / DOWN"),
+        ("Y (TOP)", "RESET CAR"),
         ("START", "PAUSE"),
     };
 

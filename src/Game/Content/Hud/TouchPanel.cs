@@ -82,18 +82,19 @@ public static class TouchPanel
         var menu = root.CreateChild("pause menu");
         menu.AddComponent<UiRect>(r => r.Fill());
         menu.AddComponent<UiImage>(i => { i.Color = new Color(0, 0, 0, 0.45f); i.Shape = ImageShape.Rectangle; });
-        // Button places are part of scripted runs' contract: BACK TO MENU sits at screen (640, 252).
-        var panel = UiKit.Node(menu, "panel", UiKit.Centre, new Vector2(0, 15), new Vector2(380, 380));
+        // Button places are part of scripted runs' contract: BACK TO MENU sits at screen (640, 252);
+        // the panel reaches higher than the rest for RESET CAR on top, so the others keep their places.
+        var panel = UiKit.Node(menu, "panel", UiKit.Centre, new Vector2(0, 50), new Vector2(380, 450));
         panel.AddComponent<UiImage>(i => { i.Color = new Color(0.06f, 0.07f, 0.1f, 0.9f); i.Shape = ImageShape.Rounded; i.CornerRadius = 18; });
         UiKit.Text(panel, "title", UiKit.Top, new Vector2(0, -14), new Vector2(300, 50), "PAUSED", 40, HudKit.Accent, bold: true);
-        HudKit.Button(panel, "resume", UiKit.Centre, new Vector2(0, 87), new Vector2(300, 60), "RESUME", 26, click: () => touch().SetPause(), color: Color.Bytes(50, 110, 70, 230));
-        HudKit.Button(panel, "free camera", UiKit.Centre, new Vector2(0, 17), new Vector2(300, 60), "FREE CAMERA (P)", 24, color: Color.Bytes(62, 72, 96, 235), click: () =>
+        HudKit.Button(panel, "resume", UiKit.Centre, new Vector2(0, 52), new Vector2(300, 60), "RESUME", 26, click: () => touch().SetPause(), color: Color.Bytes(50, 110, 70, 230));
+        HudKit.Button(panel, "free camera", UiKit.Centre, new Vector2(0, -18), new Vector2(300, 60), "FREE CAMERA (P)", 24, color: Color.Bytes(62, 72, 96, 235), click: () =>
         {
             touch().SetPause();
             photo.Switch();
         });
-        HudKit.Button(panel, "back to menu", UiKit.Centre, new Vector2(0, -123), new Vector2(300, 60), "BACK TO MENU", 26, click: () => touch().BackToMenu(), color: Color.Bytes(120, 50, 40, 230));
-        Scenes.ShareButton.AddTo(panel, new Vector2(0, -53));
+        HudKit.Button(panel, "back to menu", UiKit.Centre, new Vector2(0, -158), new Vector2(300, 60), "BACK TO MENU", 26, click: () => touch().BackToMenu(), color: Color.Bytes(120, 50, 40, 230));
+        Scenes.ShareButton.AddTo(panel, new Vector2(0, -88));
         menu.SetActive(false);
         return menu;
     }
