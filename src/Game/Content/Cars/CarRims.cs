@@ -8,52 +8,88 @@ using Slipangle.Platform.Rendering;
 namespace Slipangle.Game.Content.Cars;
 
 /// <summary>
-/// Rim sets: one template per wheel size, with five variants under "Rims" (five-spoke, mesh, deep
-/// dish, three-spoke, multi-spoke). Faces point along +x (the wheel's outer side on the right).
+/// Rim sets: one template per wheel size and factory design, with five variants under "Rims"
+/// (five-spoke, mesh, deep dish, three-spoke, multi-spoke; the model's own in the shown slot).
+/// Faces point along +x (the wheel's outer side on the right).
 /// </summary>
 public static class CarRims
 {
     public const int VariantCount = 5;
 
-    private static readonly Dictionary<float, Template> _bySize = new();
+    /// <summary>The variant a player's car shows (its start-up picks it); each model's own design goes there.</summary>
+    public const int ShownVariant = 4;
+
+    private static readonly string[] Names = { "Five", "Mesh", "Dish", "Three", "Multi" };
+
+    private static readonly Dictionary<(float, string), Template> _bySize = new();
     private static readonly object _gate = new();
 
-    public static Template For(float wheelRadius)
+    /// <summary>The rim design a body style wears from the factory.</summary>
+    public static string SignatureOf(BodyStyle style) => style switch
+    {
+        BodyStyle.Hatch => "Multi",
+        BodyStyle.Coupe => "Mesh",
+        BodyStyle.Sedan => "Five",
+        BodyStyle.Rally => "Dish",
+        BodyStyle.Wedge => "Three",
+        _ => "Multi",
+    };
+
+    /// <summary>Rims for one wheel size, with <paramref name="signature"/> as the variant the car shows.</summary>
+    public static Template For(float wheelRadius, string signature = "Multi")
     {
         lock (_gate)
         {
-            if (!_bySize.TryGetValue(wheelRadius, out var t))
-                _bySize[wheelRadius] = t = Build(wheelRadius);
+            if (!_bySize.TryGetValue((wheelRadius, signature), out var t))
+                _bySize[(wheelRadius, signature)] = t = Build(wheelRadius, signature);
             return t;
         }
     }
 
-    private static Template Build(float tyreRadius)
+    private static Template Build(float tyreRadius, string signature)
     {
         float r = tyreRadius * 0.68f;
-        var meshes = new[] { FiveSpoke(r), MeshRim(r), DeepDish(r), ThreeSpoke(r), MultiSpoke(r) };
-        var names = new[] { "Five", "Mesh", "Dish", "Three", "Multi" };
-        var material = new Material("rim", new Color(0.78f, 0.79f, 0.8f)) { Gloss = 0.8f };
-        return new Template("rims " + tyreRadius.ToString("F2", System.Globalization.CultureInfo.InvariantCulture), root =>
+        var byName = new Dictionary<string, Mesh>
         {
-            var variants = root.CreateChild(CarParts.Rims);
-            var renderers = new MeshRenderer[meshes.Length];
-            for (int i = 0; i < meshes.Length; i++)
+            ["Five"] = FiveSpoke(r), ["Mesh"] = MeshRim(r), ["Dish"] = DeepDish(r), ["Three"] = ThreeSpoke(r), ["Multi"] = MultiSpoke(r),
+        };
+        // The signature moves to the shown slot; the others keep their order round it.
+        var names = Names.Where(n => n != signature).ToList();
+        names.Insert(ShownVariant, signature);
+        var barrel = Barrel(r);
+        var material = new Material("rim", new Color(0.78f, 0.79f, 0.8f)) { Gloss = 0.8f };
+        return new Template("rims " + tyreRadius.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + " " + signature, root =>
+        {
+            var variants = root.CreateChild("Rims");
+            var renderers = new MeshRenderer[names.Count];
+            for (int i = 0; i < names.Count; i++)
             {
                 var v = variants.CreateChild(names[i]);
-                renderers[i] = v.AddComponent<MeshRenderer>(m => { m.SharedMesh = meshes[i]; m.SharedMaterial = material; });
-                v.SetActive(i == 0);
+                renderers[i] = v.AddComponent<MeshRenderer>(m => { m.SharedMesh = byName[names[i]]; m.SharedMaterial = material; });
+                // The barrel and polished lip keep their own colours whatever the paint: black rims still read.
+                v.CreateChild("Barrel").AddComponent<MeshRenderer>(m => { m.SharedMesh = barrel; m.SharedMaterial = LipMaterial; });
+                v.SetActive(i == ShownVariant);
             }
             root.AddComponent<Rim_Asset>(a => a.meshes = renderers);
         });
     }
 
+    private static readonly Material LipMaterial = new("rim lip", Color.White) { Gloss = 0.9f };
+
     private static readonly Color W = Color.White;
+
+    /// <summary>The unpainted part: a polished lip round a dark barrel that the painted spokes stand out against.</summary>
+    private static Mesh Barrel(float r)
+    {
+        var b = new MeshBuilder();
+        b.Cylinder(new(0.1f, 0, 0), Vector3.UnitX, r, 0.03f, 20, new Color(0.6f, 0.61f, 0.63f), new Color(0.82f, 0.83f, 0.85f));
+        b.Cylinder(new(0.11f, 0, 0), Vector3.UnitX, r * 0.86f, 0.02f, 20, new Color(0.14f, 0.14f, 0.15f));
+        return b.Build("rim barrel");
+    }
 
     private static MeshBuilder Hub(float r)
     {
         var b = new MeshBuilder();
-        b.Cylinder(new(0.1f, 0, 0), Vector3.UnitX, r, 0.03f, 18, new Color(0.55f, 0.56f, 0.58f), W);
         b.Cylinder(new(0.125f, 0, 0), Vector3.UnitX, r * 0.22f, 0.04f, 10, W);
         return b;
     }
@@ -64,7 +100,7 @@ public static class CarRims
         {
             float angle = offset + i * 360f / count;
             using (b.Part(new(0.12f, 0, 0), Rotation.Euler(angle, 0, 0)))
-                b.Box(new(0, r * 0.55f, 0), new(0.03f, r * 0.8f, width), W);
+                b.Box(new(0, r * 0.5f, 0), new(0.03f, r * 0.76f, width), W);
         }
     }
 
@@ -86,9 +122,10 @@ public static class CarRims
     private static Mesh DeepDish(float r)
     {
         var b = new MeshBuilder();
-        b.Cylinder(new(0.11f, 0, 0), Vector3.UnitX, r, 0.05f, 20, W, new Color(0.3f, 0.3f, 0.32f));
-        b.Cylinder(new(0.14f, 0, 0), Vector3.UnitX, r * 0.35f, 0.03f, 10, W);
-        Spokes(b, r * 0.6f, 6, r * 0.12f);
+        // A flat painted face set deep inside the lip.
+        b.Cylinder(new(0.123f, 0, 0), Vector3.UnitX, r * 0.62f, 0.01f, 20, W);
+        b.Cylinder(new(0.13f, 0, 0), Vector3.UnitX, r * 0.3f, 0.03f, 10, W);
+        Spokes(b, r * 0.62f, 6, r * 0.1f);
         return b.Build("rim deep dish");
     }
 
@@ -102,7 +139,7 @@ public static class CarRims
     private static Mesh MultiSpoke(float r)
     {
         var b = Hub(r);
-        Spokes(b, r, 14, r * 0.06f);
+        Spokes(b, r, 14, r * 0.07f);
         return b.Build("rim multi-spoke");
     }
 }

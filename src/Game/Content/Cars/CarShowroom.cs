@@ -20,8 +20,8 @@ public static class CarShowroom
         var cam = engine.Create("Main Camera");
         cam.Tag = "MainCamera";
         cam.AddComponent<Camera>(c => { c.FieldOfView = 40f; c.FarClip = 300f; });
-        cam.Transform.Position = new Vector3(-1.5f, 1.8f, 7.5f);
-        cam.Transform.LookAt(new Vector3(-3.5f, 0.1f, -1f));
+        cam.Transform.Position = new Vector3(0f, 6.5f, 12.5f);
+        cam.Transform.LookAt(new Vector3(0f, 0.2f, -3.2f));
 
         var b = new MeshBuilder();
         b.Plane(Vector3.Zero, new Vector2(120f, 120f), Color.Bytes(120, 122, 128));
@@ -36,9 +36,9 @@ public static class CarShowroom
         var models = CarCatalog.Models;
         for (int i = 0; i < models.Count; i++)
         {
-            // Two rows of three, side on to the camera, far enough apart not to touch.
-            var at = new Vector3((i % 3 - 1) * 5.6f, -CarTemplates.RestGroundY(models[i]) + 0.02f, i < 3 ? 0f : -5f);
-            var car = engine.Instantiate(CarCatalog.Templates[i], at, Rotation.Euler(0f, 75f, 0f)).GetComponent<Car>()!;
+            // Two rows of three, side on to the camera (noses to the right), far enough apart not to touch.
+            var at = new Vector3((i % 3 - 1) * 5.8f, -CarTemplates.RestGroundY(models[i]) + 0.02f, i < 3 ? 0f : -6.5f);
+            var car = engine.Instantiate(CarCatalog.Templates[i], at, Rotation.Euler(0f, 90f, 0f)).GetComponent<Car>()!;
             car.Driveble = false;
             car.random_car = true;
         }

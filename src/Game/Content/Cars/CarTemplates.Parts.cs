@@ -21,11 +21,11 @@ public static partial class CarTemplates
     private static void BuildVariants(GameObject root, CarModel m)
     {
         float w = m.BodySize.X, l = m.BodySize.Z;
-        float deckY = CarBodies.RoofOf(m).roofY - 0.35f, deckZ = -l / 2 + 0.25f;
+        var (deckY, deckZ) = CarBodies.DeckOf(m);
 
         var misc = root.CreateChild(CarParts.Misc);
         misc.CreateChild("None");
-        Variant(misc, "Lip", b => b.Box(new(0, deckY + 0.1f, deckZ - 0.05f), new(w * 0.9f, 0.05f, 0.22f), Black));
+        Variant(misc, "Lip", b => b.Box(new(0, deckY + 0.03f, deckZ - 0.05f), new(w * 0.9f, 0.05f, 0.22f), Black));
         Variant(misc, "Wing", b =>
         {
             b.Box(new(0, deckY + 0.38f, deckZ - 0.08f), new(w * 0.95f, 0.04f, 0.34f), Black);

@@ -34,7 +34,7 @@ public static partial class CarTemplates
         public readonly Mesh Headlights = CarBodies.Headlights(m);
         public readonly Material Body = new(m.Name + " paint", m.Paint) { Gloss = 0.85f, ClearCoat = 1f };
         public readonly Material Neon = new(m.Name + " neon", Color.Black, Shading.Unlit) { Transparent = true, Emission = 1.5f };
-        public readonly Template Rims = CarRims.For(m.WheelRadius);
+        public readonly Template Rims = CarRims.For(m.WheelRadius, CarRims.SignatureOf(m.Style));
     }
 
     private static void BuildCar(GameObject root, CarModel m, ModelAssets a)
@@ -163,7 +163,7 @@ public static partial class CarTemplates
             c.Center = new Vector3(0f, roofY * 0.5f, cabinZ);
             c.Size = new Vector3(m.BodySize.X * 0.8f, MathF.Max(0.2f, roofY * 0.9f), cabinLength * 0.8f);
         });
-        var eye = root.CreateChild(CarParts.Fps, new Vector3(-0.36f, roofY - 0.22f, cabinZ + cabinLength * 0.05f));
+        var eye = root.CreateChild(CarParts.Fps, CarBodies.EyeOf(m));
         eye.Transform.LocalRotation = Quaternion.Identity;
     }
 }
