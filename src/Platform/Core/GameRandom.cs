@@ -16,6 +16,18 @@ public sealed class GameRandom
         _s0 = SplitMix(ref x); _s1 = SplitMix(ref x); _s2 = SplitMix(ref x); _s3 = SplitMix(ref x);
     }
 
+    /// <summary>The generator's whole state: saved at a scene's start, it replays the scene's draws exactly.</summary>
+    public (uint, uint, uint, uint) State
+    {
+        get => (_s0, _s1, _s2, _s3);
+        set
+        {
+            // All zeros is the one state the generator never leaves; a seed never makes it.
+            if (value == (0u, 0u, 0u, 0u)) throw new ArgumentException("The all-zero state cannot be used.", nameof(value));
+            (_s0, _s1, _s2, _s3) = value;
+        }
+    }
+
     private static uint SplitMix(ref uint x)
     {
         uint z = x += 0x9E3779B9u;

@@ -13,6 +13,16 @@ public static class PlatformKinds
 
     public static bool IsPhone(this PlatformKind kind) => kind is PlatformKind.Android or PlatformKind.IOS;
 
+    /// <summary>The word <see cref="TryParse"/> reads back: "android", "ios", "windows", "linux", "mac".</summary>
+    public static string Name(PlatformKind kind) => kind switch
+    {
+        PlatformKind.Android => "android",
+        PlatformKind.IOS => "ios",
+        PlatformKind.WindowsDesktop => "windows",
+        PlatformKind.MacDesktop => "mac",
+        _ => "linux",
+    };
+
     /// <summary>Parses "android", "ios", "windows", "linux", "mac".</summary>
     public static bool TryParse(string text, out PlatformKind kind)
     {

@@ -49,10 +49,21 @@ public sealed class SceneManager
         return _pendingLoad;
     }
 
+    /// <summary>Raised when a scene change begins, while the old scene still stands (after its last frame).</summary>
+    public event Action? Unloading;
+
+    /// <summary>
+    /// Raised when the old scene is gone and the new one is about to be built: nothing of the new
+    /// scene exists and nothing of its build has drawn a random number or read a saved key yet.
+    /// </summary>
+    public event Action<SceneDefinition>? Building;
+
     /// <summary>Builds a scene at once, replacing the current one (tests and tools).</summary>
     public void LoadNow(SceneDefinition scene)
     {
+        Unloading?.Invoke();
         _engine.DestroySceneObjects();
+        Building?.Invoke(scene);
         ActiveSceneName = scene.Name;
         ActiveSceneIndex = scene.Index;
         LoadCount++;

@@ -7,14 +7,41 @@ public class MemorySavedKeys : ISavedKeys
 
     internal IReadOnlyDictionary<string, SavedValue> Values => _values;
 
-    public int GetInt(string key) => _values.TryGetValue(key, out var v) && v.Kind == SavedKind.Int ? v.Int : 0;
-    public float GetFloat(string key) => _values.TryGetValue(key, out var v) && v.Kind == SavedKind.Float ? v.Float : 0f;
-    public string GetString(string key) => _values.TryGetValue(key, out var v) && v.Kind == SavedKind.Text ? v.Text : "";
+    /// <summary>Told of every read and write; null when nobody watches.</summary>
+    public ISavedKeysWatcher? Watcher { get; set; }
+
+    public int GetInt(string key)
+    {
+        int value = _values.TryGetValue(key, out var v) && v.Kind == SavedKind.Int ? v.Int : 0;
+        Watcher?.ReadInt(key, value);
+        return value;
+    }
+
+    public float GetFloat(string key)
+    {
+        float value = _values.TryGetValue(key, out var v) && v.Kind == SavedKind.Float ? v.Float : 0f;
+        Watcher?.ReadFloat(key, value);
+        return value;
+    }
+
+    public string GetString(string key)
+    {
+        string value = _values.TryGetValue(key, out var v) && v.Kind == SavedKind.Text ? v.Text : "";
+        Watcher?.ReadString(key, value);
+        return value;
+    }
+
     public bool Has(string key) => _values.ContainsKey(key);
 
-    public void SetInt(string key, int value) => Put(key, SavedValue.Of(value));
-    public void SetFloat(string key, float value) => Put(key, SavedValue.Of(value));
-    public void SetString(string key, string value) => Put(key, SavedValue.Of(value ?? ""));
+    public void SetInt(string key, int value) => Write(key, SavedValue.Of(value));
+    public void SetFloat(string key, float value) => Write(key, SavedValue.Of(value));
+    public void SetString(string key, string value) => Write(key, SavedValue.Of(value ?? ""));
+
+    private void Write(string key, SavedValue value)
+    {
+        Watcher?.Written(key);
+        Put(key, value);
+    }
 
     public virtual void Transaction(Action writes) => writes();
 

@@ -1,0 +1,145 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Slipangle.Game.Content.City;
+using Slipangle.Game.Content.Race;
+using Slipangle.Platform.Core;
+using Slipangle.Platform.Input;
+using Slipangle.Platform.Store;
+
+namespace Slipangle.Game.Replays;
+
+/// <summary>
+/// Records every driving run of the session: from the moment a driving scene is built until it is
+/// left or the game ends. It notes the random state and the saved keys the run starts from, and on
+/// every physics step the changes of the input state, as timeline events; nothing is allocated per
+/// step. A finished run goes to <see cref="ReplayStore"/>. Lives on a persistent object the front
+/// end creates before the first scene; a replay being watched or checked runs without one.
+/// </summary>
+public sealed class ReplayRecorder : Component, ISavedKeysWatcher
+{
+    /// <summary>The scenes whose runs are recorded.</summary>
+    public static readonly string[] RecordedScenes = [CityScene.Name, RaceScene.Name];
+
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+
+    /// <summary>Folds the scene's state into the hash a replay ends with; set by whoever creates the recorder.</summary>
+    public Func<Engine, string> hash = null!;
+
+    /// <summary>Where finished runs are kept.</summary>
+    public ReplayStore store = null!;
+
+    private readonly RecordedInput _input = new();
+    private readonly List<ReplayKey> _keys = new();
+    private readonly HashSet<string> _touched = new(StringComparer.Ordinal);
+    private string? _scene;
+    private (uint, uint, uint, uint) _seed;
+    private (int, int) _screen;
+    private long _startStep;
+    private bool _saveAsked;
+
+    /// <summary>A run is being recorded.</summary>
+    public bool Recording => _scene != null;
+
+    /// <summary>The last replay this recorder wrote, or null.</summary>
+    public string? LastSaved { get; private set; }
+
+    /// <summary>Creates the recorder on a persistent object; call before the first scene loads.</summary>
+    public static ReplayRecorder Attach(Engine engine, ReplayStore store, Func<Engine, string> hash)
+    {
+        var o = engine.Create("replay recorder");
+        engine.MarkPersistent(o);
+        return o.AddComponent<ReplayRecorder>(r => { r.store = store; r.hash = hash; });
+    }
+
+    /// <summary>Keeps the run so far as a saved replay (SAVE REPLAY), at the end of this frame's steps.</summary>
+    public void SaveNow() => _saveAsked = Recording;
+
+    /// <summary>Ends the run being recorded (the game is closing) and keeps it.</summary>
+    public void Finish()
+    {
+        if (!Recording) return;
+        LastSaved = store.Add(Snapshot(), kept: false);
+        Stop();
+    }
+
+    protected override void OnCreated()
+    {
+        Scenes.Building += OnBuilding;
+        Scenes.Unloading += OnUnloading;
+    }
+
+    protected override void OnDestroyed()
+    {
+        Scenes.Building -= OnBuilding;
+        Scenes.Unloading -= OnUnloading;
+        Stop();
+    }
+
+    protected override void OnStep()
+    {
+        if (!Recording) return;
+        _input.Sample(Input, Engine.Clock.StepCount - _startStep, AllKeys);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_saveAsked) return;
+        _saveAsked = false;
+        if (Recording) LastSaved = store.Add(Snapshot(), kept: true);
+    }
+
+    private void OnUnloading() => Finish();
+
+    private void OnBuilding(SceneDefinition scene)
+    {
+        if (Array.IndexOf(RecordedScenes, scene.Name) < 0) return;
+        _scene = scene.Name;
+        _seed = Random.State;
+        _screen = (Engine.Screen.Width, Engine.Screen.Height);
+        _startStep = Engine.Clock.StepCount;
+        _input.Clear();
+        _keys.Clear();
+        _touched.Clear();
+        if (Keys is MemorySavedKeys watched) watched.Watcher = this;
+    }
+
+    private void Stop()
+    {
+        if (Keys is MemorySavedKeys watched && watched.Watcher == this) watched.Watcher = null;
+        _scene = null;
+        _saveAsked = false;
+    }
+
+    private Replay Snapshot() => new()
+    {
+        Scene = _scene!,
+        Platform = Engine.Platform,
+        Screen = _screen,
+        Seed = _seed,
+        Car = CarName(),
+        Keys = _keys.ToArray(),
+        Timeline = _input.ToTimeline(),
+        Steps = Math.Max(1, Engine.Clock.StepCount - _startStep),
+        Hash = hash(Engine),
+    };
+
+    private string CarName()
+    {
+        var car = Engine.FindWithTag("Player");
+        if (car == null) return "";
+        var name = car.Name;
+        return name.EndsWith(Template.CopySuffix, StringComparison.Ordinal) ? name[..^Template.CopySuffix.Length] : name;
+    }
+
+    // ---- what the run reads from the saved keys ----
+
+    public void ReadInt(string key, int value) { if (_touched.Add(key)) _keys.Add(ReplayKey.Of(key, value)); }
+
+    public void ReadFloat(string key, float value) { if (_touched.Add(key)) _keys.Add(ReplayKey.Of(key, value)); }
+
+    public void ReadString(string key, string value) { if (_touched.Add(key)) _keys.Add(ReplayKey.Of(key, value)); }
+
+    // A key the run writes before reading needs no starting value.
+    public void Written(string key) => _touched.Add(key);
+}
