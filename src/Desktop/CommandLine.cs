@@ -20,6 +20,12 @@ public sealed class CommandLine
     public string? InputFile { get; private set; }
     public string? ReportFile { get; private set; }
 
+    /// <summary>A replay file to watch in the window, or with <see cref="Verify"/> to check headless.</summary>
+    public string? ReplayFile { get; private set; }
+
+    /// <summary>Checks the replay headless: exit 0 when its run still ends in the recorded state.</summary>
+    public bool Verify { get; private set; }
+
     /// <summary>A saved integer key to write before waiting for the end of input (store durability checks).</summary>
     public (string Key, int Value)? SetKey { get; private set; }
 
@@ -43,6 +49,8 @@ public sealed class CommandLine
           --screenshot PATH     save the last frame as a PNG at PATH
           --input FILE          play a scripted input timeline
           --report FILE         write a JSON report at exit
+          --replay FILE         watch a replay in the window
+          --verify              with --replay: re-run it headless, exit 0 when it ends as recorded
           --set-key KEY=N       store a saved integer key, print "stored", wait for input to end
           --bench-fps N         window speed check: N empty frames, then N frames of the scene; prints fps
         """;
@@ -74,6 +82,8 @@ public sealed class CommandLine
                 case "--screenshot": c.Screenshot = PathValue(Value(), a, "a path"); break;
                 case "--input": c.InputFile = PathValue(Value(), a, "a file"); break;
                 case "--report": c.ReportFile = PathValue(Value(), a, "a file"); break;
+                case "--replay": c.ReplayFile = PathValue(Value(), a, "a file"); break;
+                case "--verify": c.Verify = true; break;
                 case "--platform":
                     var p = Value();
                     if (p == null || !PlatformKinds.TryParse(p, out var kind)) Fail($"--platform: unknown kind '{p}'");
@@ -98,6 +108,9 @@ public sealed class CommandLine
             }
             if (problem != null) { error = problem; return null; }
         }
+        if (c.Verify && c.ReplayFile == null) Fail("--verify needs --replay FILE");
+        if (c.ReplayFile != null && c.InputFile != null) Fail("--replay plays its own input; it cannot take --input");
+        if (problem != null) { error = problem; return null; }
         error = null;
         return c;
 

@@ -1,5 +1,6 @@
 using Slipangle.Desktop.Shell;
 using Slipangle.Game.Content;
+using Slipangle.Game.Replays;
 using Slipangle.Game.Shell;
 using Slipangle.Platform.Ads;
 using Slipangle.Platform.Core;
@@ -23,6 +24,7 @@ public static class Program
             return 2;
         }
         if (cl.SetKey != null) return SetKeyAndWait(cl);
+        if (cl.ReplayFile != null) return cl.Verify || cl.Headless ? ReplayCheck.Run(cl.ReplayFile) : ReplayWindow.Run(cl);
         return Run(cl);
     }
 
@@ -58,9 +60,10 @@ public static class Program
             return 2;
         }
         var runner = new GameRunner(engine, plan, Console.Error);
-        if (!cl.Headless) return WindowRun.Run(cl, engine, runner);
-        int code = runner.Run(new FixedFrames());
-        Console.WriteLine($"headless: scene '{engine.Scenes.ActiveSceneName}', {engine.Clock.StepCount} steps, {engine.Objects.Count} objects");
+        var recorder = ReplayRecorder.Attach(engine, ReplayStore.In(engine), ReplayPlayer.HashOf);
+        int code = cl.Headless ? runner.Run(new FixedFrames()) : WindowRun.Run(cl, engine, runner);
+        recorder.Finish();
+        if (cl.Headless) Console.WriteLine($"headless: scene '{engine.Scenes.ActiveSceneName}', {engine.Clock.StepCount} steps, {engine.Objects.Count} objects");
         return code;
     }
 
@@ -71,6 +74,8 @@ public static class Program
         Steps = cl.Headless ? RunPlan.HeadlessSteps(cl.Steps, cl.Frames, timeline) : cl.Steps,
         Frames = cl.Frames,
         Timeline = timeline,
+        // Every run records its driving; in the window too its frames must be the replay's.
+        FixedSteps = true,
         ReportPath = cl.ReportFile,
         Report = engine => Report.Collect(engine).ToJson(),
     };

@@ -28,7 +28,7 @@ public static class WindowRun
     {
         bool scripted = cl.InputFile != null;
         var problem = DisplayCheck.Problem();
-        if (problem == null && !OpenWindow(cl, engine.Keys.GetInt(MultisampleLevelKey) == MultisampleLevel, scripted))
+        if (problem == null && !OpenWindow(cl, engine.Keys.GetInt(MultisampleLevelKey) == MultisampleLevel))
             problem = $"a {cl.Windowed?.W ?? DefaultSize.W}x{cl.Windowed?.H ?? DefaultSize.H} window could not be opened";
         DisplayCheck.Release();
         if (problem != null)
@@ -69,12 +69,12 @@ public static class WindowRun
     /// samples. A level changed in game takes effect on the next start; meanwhile
     /// <c>Quality.AntialiasingSamples</c> switches only the edge-smoothing pass.
     /// </summary>
-    private static bool OpenWindow(CommandLine cl, bool multisample, bool scripted)
+    internal static bool OpenWindow(CommandLine cl, bool multisample)
     {
         var flags = Rl.ConfigFlags.ResizableWindow;
         if (multisample) flags |= Rl.ConfigFlags.Msaa4xHint;
-        // Uncapped while measuring; a timeline's fixed steps are paced at 50 frames a second; otherwise locked to the display.
-        if (cl.BenchFps == null && !scripted) flags |= Rl.ConfigFlags.VSyncHint;
+        // Uncapped while measuring; otherwise one fixed step a frame paced at 50 frames a second, so
+        // the run being recorded meets its input at the steps its replay will.
         SetConfigFlags(flags);
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         var (w, h) = cl.Windowed ?? DefaultSize;
@@ -83,7 +83,7 @@ public static class WindowRun
         if (!IsWindowReady()) return false;
         SetExitKey(Rl.KeyboardKey.Null);
         if (cl.Fullscreen) ToggleFullscreen();
-        if (scripted && cl.BenchFps == null) SetTargetFPS((int)MathF.Round(1f / GameClock.FixedStep));
+        if (cl.BenchFps == null) SetTargetFPS((int)MathF.Round(1f / GameClock.FixedStep));
         return true;
     }
 

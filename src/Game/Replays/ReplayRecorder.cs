@@ -52,14 +52,15 @@ public sealed class ReplayRecorder : Component, ISavedKeysWatcher
         return o.AddComponent<ReplayRecorder>(r => { r.store = store; r.hash = hash; });
     }
 
-    /// <summary>Keeps the run so far as a saved replay (SAVE REPLAY), at the end of this frame's steps.</summary>
+    /// <summary>Keeps the run so far as a saved replay (SAVE REPLAY), as this frame leaves it.</summary>
     public void SaveNow() => _saveAsked = Recording;
 
     /// <summary>Ends the run being recorded (the game is closing) and keeps it.</summary>
     public void Finish()
     {
-        if (!Recording) return;
-        LastSaved = store.Add(Snapshot(), kept: false);
+        // A run left before its first step has nothing to replay.
+        if (!Recording || Engine.Clock.StepCount == _startStep) { Stop(); return; }
+        LastSaved = store.Add(Snapshot(Engine.Clock.StepCount - _startStep), kept: false);
         Stop();
     }
 
@@ -76,17 +77,20 @@ public sealed class ReplayRecorder : Component, ISavedKeysWatcher
         Stop();
     }
 
+    /// <summary>
+    /// Made before any scene, the recorder is the first step hook of every step: a save asked for
+    /// in a frame hashes the state that frame left, before this step changes anything.
+    /// </summary>
     protected override void OnStep()
     {
         if (!Recording) return;
-        _input.Sample(Input, Engine.Clock.StepCount - _startStep, AllKeys);
-    }
-
-    protected override void OnFrame()
-    {
-        if (!_saveAsked) return;
-        _saveAsked = false;
-        if (Recording) LastSaved = store.Add(Snapshot(), kept: true);
+        long step = Engine.Clock.StepCount - _startStep;
+        if (_saveAsked)
+        {
+            _saveAsked = false;
+            if (step > 1) LastSaved = store.Add(Snapshot(step - 1), kept: true);
+        }
+        _input.Sample(Input, step, AllKeys);
     }
 
     private void OnUnloading() => Finish();
@@ -111,7 +115,7 @@ public sealed class ReplayRecorder : Component, ISavedKeysWatcher
         _saveAsked = false;
     }
 
-    private Replay Snapshot() => new()
+    private Replay Snapshot(long steps) => new()
     {
         Scene = _scene!,
         Platform = Engine.Platform,
@@ -120,7 +124,7 @@ public sealed class ReplayRecorder : Component, ISavedKeysWatcher
         Car = CarName(),
         Keys = _keys.ToArray(),
         Timeline = _input.ToTimeline(),
-        Steps = Math.Max(1, Engine.Clock.StepCount - _startStep),
+        Steps = steps,
         Hash = hash(Engine),
     };
 

@@ -59,7 +59,7 @@ public sealed class GameRunner(Engine engine, RunPlan plan, TextWriter errors)
     {
         if (!Load()) return 2;
         var timeline = plan.Timeline;
-        bool fixedStep = timeline != null;
+        bool fixedStep = timeline != null || plan.FixedSteps;
         while (!QuitDue())
         {
             float dt = frames.BeginFrame(engine, fixedStep);

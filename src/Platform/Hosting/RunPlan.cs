@@ -24,6 +24,12 @@ public sealed record RunPlan
     /// </summary>
     public InputScript? Timeline { get; init; }
 
+    /// <summary>
+    /// Every frame is one 0.02 s physics step even without a timeline: a run being recorded must
+    /// meet its input at the same steps and frames as its replay will.
+    /// </summary>
+    public bool FixedSteps { get; init; }
+
     /// <summary>Where the end-of-run report goes; null writes none.</summary>
     public string? ReportPath { get; init; }
 
