@@ -40,9 +40,11 @@ public static class ReplayFile
             if (line.Length > 0) b.Append(line).Append('\n');
         b.Append("end\n");
         Line(b, "hash", r.Hash);
-        var body = b.ToString();
-        return body + "check " + Check(body) + "\n";
+        return Sign(b.ToString());
     }
+
+    /// <summary>The body followed by its check line.</summary>
+    internal static string Sign(string body) => body + "check " + Check(body) + "\n";
 
     public static Replay Load(string path)
     {

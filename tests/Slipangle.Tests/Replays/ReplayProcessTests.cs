@@ -1,0 +1,52 @@
+using System.Runtime.CompilerServices;
+using Slipangle.Game.Replays;
+
+namespace Slipangle.Tests.Replays;
+
+/// <summary>The game as a player's shell starts it: one process records a run, another checks its replay.</summary>
+public class ReplayProcessTests
+{
+    private static string Fixture(string name, [CallerFilePath] string here = "") =>
+        Path.Combine(Path.GetDirectoryName(here)!, "..", "Fixtures", name);
+
+    private static string Record(TempDir dir, string timeline, string platform, int steps)
+    {
+        var (exit, _, err) = DesktopProcess.Run(["--headless", "--scene", "City1", "--seed", "5", "--platform", platform,
+            "--data-dir", dir.Path, "--input", Fixture(timeline), "--steps", steps.ToString()]);
+        Assert.True(exit == 0, err);
+        return Assert.Single(new ReplayStore(Path.Combine(dir.Path, ReplayStore.FolderName), new Platform.Core.MemoryLog()).List());
+    }
+
+    /// <summary>A minute of keyboard driving and the checked-in phone drift run each verify in a second process.</summary>
+    [Theory]
+    [InlineData("city_minute.txt", "linux", 3000)]
+    [InlineData("city_drift.txt", "android", 1277)]
+    public void RecordedRun_VerifiesInASeparateProcess(string timeline, string platform, int steps)
+    {
+        using var dir = new TempDir();
+        var file = Record(dir, timeline, platform, steps);
+        var replay = ReplayFile.Load(file);
+        Assert.Equal(steps, replay.Steps);
+
+        var (exit, stdout, stderr) = DesktopProcess.Run(["--replay", file, "--verify"]);
+        Assert.True(exit == 0, stderr);
+        Assert.Contains($"matches: City1, {steps} steps", stdout);
+        Assert.Contains(replay.Hash, stdout);
+    }
+
+    [Fact]
+    public void TamperedReplay_IsRefusedWithExitTwoAndAReason()
+    {
+        using var dir = new TempDir();
+        var file = Record(dir, "city_minute.txt", "linux", 400);
+        var lines = File.ReadAllLines(file);
+        int at = Array.FindIndex(lines, l => l.EndsWith(" down D", StringComparison.Ordinal));
+        lines[at] = lines[at].Replace(" down D", " down A");
+        File.WriteAllLines(file, lines);
+
+        var (exit, _, stderr) = DesktopProcess.Run(["--replay", file, "--verify"]);
+        Assert.Equal(2, exit);
+        Assert.Contains("damaged or edited", stderr);
+        Assert.DoesNotContain("Exception", stderr);
+    }
+}

@@ -1,0 +1,122 @@
+using Slipangle.Game.Content.Cars;
+using Slipangle.Game.Content.City;
+using Slipangle.Game.Content.Scenes;
+using Slipangle.Game.Replays;
+using Slipangle.Platform.Core;
+using Slipangle.Platform.Hosting;
+using Slipangle.Platform.Input;
+
+namespace Slipangle.Tests.Replays;
+
+/// <summary>Recording a session's driving run and re-running it in an engine of its own.</summary>
+public sealed class ReplayTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+    private readonly ReplayStore _store;
+
+    public ReplayTests() => _store = new ReplayStore(Path.Combine(_dir.Path, ReplayStore.FolderName), new MemoryLog());
+
+    public void Dispose() => _dir.Dispose();
+
+    private HeadlessHost Session(out ReplayRecorder recorder, int seed = 3)
+    {
+        var host = TestHost.Game(seed);
+        recorder = ReplayRecorder.Attach(host.Engine, _store, ReplayPlayer.HashOf);
+        return host;
+    }
+
+    /// <summary>Throttle, a handbrake turn, a shift: enough to move the car a long way from the spawn point.</summary>
+    private static void Drive(HeadlessHost host)
+    {
+        host.Hold(Key.W).Steps(120);
+        host.Tap(Key.LeftShift);
+        host.Hold(Key.D).Hold(Key.Space).Steps(40).Release(Key.Space).Steps(30).Release(Key.D);
+        host.Steps(100).Release(Key.W).Hold(Key.S).Steps(60).Release(Key.S);
+    }
+
+    /// <summary>
+    /// A run that starts in the middle of a session (the garage has drawn random numbers) on a car
+    /// with its own set-up (turbo, short gears, paint) replays to the recorded state.
+    /// </summary>
+    [Fact]
+    public void MidSessionRun_OnATunedCar_ReplaysToTheRecordedState()
+    {
+        using var host = Session(out var recorder);
+        string car = CarCatalog.Templates[1].Name + Template.CopySuffix;
+        var keys = host.Engine.Keys;
+        keys.SetInt("MyCar", 1);
+        keys.SetInt(car + "NewCar", 1);
+        keys.SetInt(car + "Turbo", 1);
+        for (int g = 1; g <= 6; g++) keys.SetFloat(car + "Gear" + g, 4.2f - 0.45f * g);
+        keys.SetFloat(car + "BodyColorR", 0.8f);
+        host.Load(GarageScene.Name).Steps(50);
+        host.Load(CityScene.Name);
+        Drive(host);
+        host.Load(GarageScene.Name);
+
+        var file = recorder.LastSaved!;
+        var replay = ReplayFile.Load(file);
+        Assert.Equal(CityScene.Name, replay.Scene);
+        Assert.Equal(CarCatalog.Templates[1].Name, replay.Car);
+        Assert.Contains(ReplayKey.Of(car + "Gear1", 4.2f - 0.45f), replay.Keys);
+        Assert.Null(ReplayPlayer.Verify(replay));
+        Assert.True(new FileInfo(file).Length < 8 * 1024, $"{new FileInfo(file).Length} bytes");
+
+        // Without the set-up it starts from, the same input drives a different run.
+        var plain = replay with { Keys = replay.Keys.Where(k => !k.Name.Contains("Gear")).ToArray() };
+        Assert.Contains("the game has changed", ReplayPlayer.Verify(plain));
+    }
+
+    /// <summary>SAVE REPLAY keeps the run so far, as the frame of the press left it, beside the run's own file.</summary>
+    [Fact]
+    public void SaveNow_KeepsTheRunSoFar_AndTheRunStillEndsInItsOwnFile()
+    {
+        using var host = Session(out var recorder);
+        host.Load(CityScene.Name);
+        host.Hold(Key.W).Hold(Key.A).Steps(150);
+        recorder.SaveNow();
+        host.Steps(1);
+        var saved = recorder.LastSaved!;
+        host.Release(Key.A).Steps(100);
+        recorder.Finish();
+
+        var part = ReplayFile.Load(saved);
+        Assert.Equal(150, part.Steps);
+        Assert.Null(ReplayPlayer.Verify(part));
+        var whole = ReplayFile.Load(recorder.LastSaved!);
+        Assert.Equal(251, whole.Steps);
+        Assert.Null(ReplayPlayer.Verify(whole));
+        Assert.Equal(2, _store.List().Count);
+    }
+
+    [Fact]
+    public void Store_KeepsTheNewestTwentyRuns_AndEverySavedOne()
+    {
+        var replay = new Replay
+        {
+            Scene = CityScene.Name, Platform = PlatformKind.LinuxDesktop, Screen = (1280, 720), Seed = (1, 2, 3, 4), Car = "Sparrow",
+            Keys = [], Timeline = "1 down W\n", Steps = 10, Hash = "0123456789abcdef",
+        };
+        var kept = _store.Add(replay, kept: true)!;
+        var runs = Enumerable.Range(0, 25).Select(_ => _store.Add(replay, kept: false)!).ToList();
+        var list = _store.List();
+        Assert.Equal(ReplayStore.KeepRuns + 1, list.Count);
+        Assert.Equal(runs[^1], list[0]);
+        Assert.Contains(kept, list);
+        Assert.DoesNotContain(runs[4], list);
+        Assert.Contains(runs[5], list);
+    }
+
+    [Fact]
+    public void SceneThatIsNotDriving_RecordsNothing()
+    {
+        using var host = Session(out var recorder);
+        host.Load(GarageScene.Name).Steps(30);
+        Assert.False(recorder.Recording);
+        host.Load(CityScene.Name).Steps(5);
+        Assert.True(recorder.Recording);
+        host.Load(GarageScene.Name).Steps(5);
+        Assert.False(recorder.Recording);
+        Assert.Single(_store.List());
+    }
+}
