@@ -6,28 +6,28 @@ using Slipangle.Platform.UI;
 namespace Slipangle.Platform.Ads;
 
 /// <summary>
-/// An advertising service that needs no network: it becomes ready on a worker thread after a short
-/// start-up, "loads" an interstitial in the background on request, and shows it as a full-screen
-/// panel on a persistent canvas that the player closes.
+/// An advertising service that needs no network: it becomes ready a short start-up after
+/// <see cref="Initialize"/>, "loads" an interstitial on request, and shows it as a full-screen
+/// panel on a persistent canvas that the player closes. Both delays count game time (the engine
+/// steps the service), so a scripted run meets the same advert on any machine.
 /// </summary>
 public sealed class LocalAdService : IAdService, IDisposable
 {
     private readonly Engine _engine;
-    private readonly TimeSpan _startup;
-    private readonly TimeSpan _loadTime;
-    private readonly CancellationTokenSource _stop = new();
-    private readonly object _gate = new();
+    private readonly double _startup;
+    private readonly double _loadTime;
     private Action? _readyHandlers;
-    private volatile bool _isReady;
-    private volatile bool _loaded;
-    private volatile bool _loading;
+    private bool _isReady;
+    private bool _loaded;
+    private double? _readyAt;
+    private double? _loadedAt;
     private GameObject? _panel;
 
     public LocalAdService(Engine engine, TimeSpan? startup = null, TimeSpan? loadTime = null)
     {
         _engine = engine;
-        _startup = startup ?? TimeSpan.FromSeconds(1);
-        _loadTime = loadTime ?? TimeSpan.FromSeconds(3);
+        _startup = (startup ?? TimeSpan.FromSeconds(1)).TotalSeconds;
+        _loadTime = (loadTime ?? TimeSpan.FromSeconds(3)).TotalSeconds;
     }
 
     /// <summary>What the panel says; the game sets it (for example an advert for its paid edition).</summary>
@@ -46,41 +46,38 @@ public sealed class LocalAdService : IAdService, IDisposable
     {
         add
         {
-            bool now;
-            lock (_gate)
-            {
-                _readyHandlers += value;
-                now = _isReady;
-            }
-            if (now) value?.Invoke();
+            _readyHandlers += value;
+            if (_isReady) value?.Invoke();
         }
-        remove
-        {
-            lock (_gate) _readyHandlers -= value;
-        }
+        remove => _readyHandlers -= value;
     }
 
-    public void Initialize() => RunLater(_startup, () =>
-    {
-        Action? handlers;
-        lock (_gate)
-        {
-            _isReady = true;
-            handlers = _readyHandlers;
-        }
-        handlers?.Invoke();
-    });
+    /// <summary>Ready, and <see cref="Ready"/> raised, on the first step at or past the start-up delay of game time.</summary>
+    public void Initialize() => _readyAt = Now + _startup;
 
+    /// <summary>Loaded on the first step at or past the load time of game time; ignored before ready or while loading.</summary>
     public void RequestInterstitial()
     {
-        if (!_isReady || _loaded || _loading) return;
-        _loading = true;
-        RunLater(_loadTime, () =>
-        {
-            _loaded = true;
-            _loading = false;
-        });
+        if (!_isReady || _loaded || _loadedAt != null) return;
+        _loadedAt = Now + _loadTime;
     }
+
+    public void Advance(double gameTime)
+    {
+        if (_readyAt is double ready && gameTime + GameClock.TimeTolerance >= ready)
+        {
+            _readyAt = null;
+            _isReady = true;
+            _readyHandlers?.Invoke();
+        }
+        if (_loadedAt is double loaded && gameTime + GameClock.TimeTolerance >= loaded)
+        {
+            _loadedAt = null;
+            _loaded = true;
+        }
+    }
+
+    private double Now => _engine.Clock.FixedTime;
 
     /// <summary>Call on the engine's thread: it builds UI objects.</summary>
     public void ShowInterstitial()
@@ -96,18 +93,6 @@ public sealed class LocalAdService : IAdService, IDisposable
     {
         if (Panel != null) _engine.Destroy(_panel!);
         _panel = null;
-    }
-
-    private void RunLater(TimeSpan delay, Action work)
-    {
-        var token = _stop.Token;
-        var thread = new Thread(() =>
-        {
-            if (token.WaitHandle.WaitOne(delay)) return;
-            work();
-        })
-        { IsBackground = true, Name = "ads" };
-        thread.Start();
     }
 
     private void BuildPanel()
@@ -146,5 +131,10 @@ public sealed class LocalAdService : IAdService, IDisposable
         o.AddComponent<UiText>(t => { t.Text = text; t.FontSize = size; t.Bold = bold; t.Color = color; t.Shadow = false; });
     }
 
-    public void Dispose() => _stop.Cancel();
+    /// <summary>Drops what is still waiting: nothing becomes ready or loaded after this.</summary>
+    public void Dispose()
+    {
+        _readyAt = null;
+        _loadedAt = null;
+    }
 }

@@ -26,13 +26,14 @@ public sealed partial class Engine
         Devices.Audio.Play(this);
     }
 
-    /// <summary>One physics step: start hooks, every step hook, the world step, then collision and trigger calls.</summary>
+    /// <summary>One physics step: the advert service's game time, start hooks, every step hook, the world step, then collision and trigger calls.</summary>
     public void Step()
     {
         Clock.CountStep();
         Clock.InStep = true;
         try
         {
+            Ads.Advance(Clock.FixedTime);
             RunStarts();
             var snapshot = StepSnapshot();
             for (int i = 0; i < snapshot.Length; i++)

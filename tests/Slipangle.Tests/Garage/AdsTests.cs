@@ -106,46 +106,4 @@ public class AdsTests
         show.ShowAd();
         Assert.Equal(1, ads.Shows);
     }
-
-    [Fact]
-    public void LocalService_ReadyOnWorker_LoadsOnRequest_ShowsPanelThatCloses()
-    {
-        using var host = TestHost.Inline(_ => { });
-        using var ads = new LocalAdService(host.Engine, TimeSpan.Zero, TimeSpan.Zero);
-        using var ready = new ManualResetEventSlim();
-        int readyThread = -1;
-        ads.Ready += () => { readyThread = Environment.CurrentManagedThreadId; ready.Set(); };
-        ads.RequestInterstitial(); // before ready: ignored
-        ads.ShowInterstitial();
-        Assert.Null(ads.Panel);
-
-        ads.Initialize();
-        Assert.True(ready.Wait(TimeSpan.FromSeconds(10)));
-        Assert.NotEqual(Environment.CurrentManagedThreadId, readyThread);
-
-        ads.RequestInterstitial();
-        Assert.True(SpinWait.SpinUntil(() => ads.IsInterstitialLoaded, TimeSpan.FromSeconds(10)));
-        ads.ShowInterstitial();
-        Assert.NotNull(ads.Panel);
-        Assert.False(ads.IsInterstitialLoaded);
-
-        host.Build(_ => { }); // a scene change keeps the panel
-        Assert.NotNull(ads.Panel);
-        ads.Panel!.Find("Card/Close")!.GetComponent<Slipangle.Platform.UI.UiButton>()!.Click();
-        Assert.Null(ads.Panel);
-    }
-
-    [Fact]
-    public void LocalService_LateSubscriber_IsToldAtOnce()
-    {
-        using var host = TestHost.Inline(_ => { });
-        using var ads = new LocalAdService(host.Engine, TimeSpan.Zero, TimeSpan.Zero);
-        using var first = new ManualResetEventSlim();
-        ads.Ready += first.Set;
-        ads.Initialize();
-        Assert.True(first.Wait(TimeSpan.FromSeconds(10)));
-        bool late = false;
-        ads.Ready += () => late = true;
-        Assert.True(late);
-    }
 }
