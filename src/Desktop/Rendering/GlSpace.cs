@@ -14,15 +14,8 @@ internal static class GlSpace
 
     public static Vector3 Point(Vector3 p) => new(p.X, p.Y, -p.Z);
 
-    /// <summary>Local-to-world of a transform (row vectors, scene frame), built from the transform's own mapping.</summary>
-    public static Matrix4x4 World(Transform t)
-    {
-        var o = t.TransformPoint(Vector3.Zero);
-        var x = t.TransformPoint(Vector3.UnitX) - o;
-        var y = t.TransformPoint(Vector3.UnitY) - o;
-        var z = t.TransformPoint(Vector3.UnitZ) - o;
-        return new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, o.X, o.Y, o.Z, 1);
-    }
+    /// <summary>Local-to-world of a transform (row vectors, scene frame): the transform's cached matrix.</summary>
+    public static Matrix4x4 World(Transform t) => t.LocalToWorld;
 
     /// <summary>A scene-frame world matrix as the device's model matrix (flipped, column-major layout).</summary>
     public static Matrix4x4 Model(in Matrix4x4 world) => Matrix4x4.Transpose(world * Flip);

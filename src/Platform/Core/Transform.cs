@@ -7,7 +7,8 @@ public enum Space { Self, World }
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, in the left-handed
-/// frame (x right, y up, z forward). World values are derived from the parent chain on demand.
+/// frame (x right, y up, z forward). World values are cached: a change of local values marks the
+/// transform and everything below it stale, and the next read recomputes from the parent chain.
 /// </summary>
 public sealed class Transform
 {
@@ -16,6 +17,15 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // World cache. Invariant: a stale transform has only stale descendants, so marking stops early.
+    private bool _stale = true;
+    private bool _matrixStale = true;
+    private int _version;
+    private Vector3 _position;
+    private Quaternion _rotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+
     internal Transform(GameObject owner) => Owner = owner;
 
     public GameObject Owner { get; }
@@ -23,8 +33,18 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
 
-    /// <summary>Rises on every change of this transform's local values; physics uses it to notice teleports.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Rises whenever this transform's world placement may have changed: its own local values, its
+    /// parent, or any ancestor's values. Physics compares it to notice teleports and moved statics.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            if (_stale) Refresh();
+            return _version;
+        }
+    }
 
     public Transform GetChild(int index) => _children[index];
 
@@ -41,19 +61,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Version++; }
+        set { _localPosition = value; MarkStale(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Version++; }
+        set { _localRotation = Quaternion.Normalize(value); MarkStale(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Version++; }
+        set { _localScale = value; MarkStale(); }
     }
 
     /// <summary>Local Euler angles in degrees, each reported in 0..360.</summary>
@@ -65,13 +85,21 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get
+        {
+            if (_stale) Refresh();
+            return _position;
+        }
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (_stale) Refresh();
+            return _rotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -83,7 +111,24 @@ public sealed class Transform
     }
 
     /// <summary>Product of the local scales up the parent chain (exact for uniform or axis-aligned scales).</summary>
-    public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_stale) Refresh();
+            return _lossyScale;
+        }
+    }
+
+    /// <summary>Local to world matrix (row vectors: scale, rotation and translation of the whole chain), cached until something above changes.</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_stale || _matrixStale) RefreshMatrix();
+            return _localToWorld;
+        }
+    }
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -168,7 +213,7 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
-        Version++;
+        MarkStale();
         bool isActive = Owner.ActiveInHierarchy;
         if (wasActive != isActive) Owner.Engine.OnHierarchyActivationChanged(Owner, isActive);
     }
@@ -177,6 +222,44 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        MarkStale();
+    }
+
+    private void MarkStale()
+    {
+        if (_stale) return;
+        _stale = true;
+        _matrixStale = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkStale();
+    }
+
+    // The same sums as walking the chain on every read, so cached values are bit for bit the old ones.
+    private void Refresh()
+    {
+        if (Parent == null)
+        {
+            _position = _localPosition;
+            _rotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            _position = Parent.TransformPoint(_localPosition);
+            _rotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+            _lossyScale = Parent.LossyScale * _localScale;
+        }
+        _version++;
+        _stale = false;
+    }
+
+    private void RefreshMatrix()
+    {
+        var o = Position;
+        var x = TransformPoint(Vector3.UnitX) - o;
+        var y = TransformPoint(Vector3.UnitY) - o;
+        var z = TransformPoint(Vector3.UnitZ) - o;
+        _localToWorld = new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, o.X, o.Y, o.Z, 1);
+        _matrixStale = false;
     }
 
     /// <summary>Descendant at a slash-separated path of child names ("WHEEL/Rims/Rims"), or null.</summary>

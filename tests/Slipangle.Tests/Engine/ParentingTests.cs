@@ -96,4 +96,36 @@ public class ParentingTests
         Assert.Equal(1, log.Count(l => l == "r:step"));
         Assert.Contains("r:inactive", log);
     }
+
+    [Fact]
+    public void CachedWorldValues_FollowEveryAncestor_AndTheStampRisesOnlyOnChange()
+    {
+        using var host = TestHost.Inline(_ => { });
+        var (parent, child) = Pair(host);
+        child.SetParent(parent, worldPositionStays: false);
+        var grandchild = host.Engine.Create("grandchild", child.Owner).Transform;
+        grandchild.LocalPosition = new Vector3(0, 0, 1);
+        var top = host.Engine.Create("top").Transform;
+        parent.SetParent(top, worldPositionStays: true);
+
+        int stamp = grandchild.Version;
+        var before = grandchild.Position;
+        Assert.Equal(stamp, grandchild.Version);   // reading changes nothing
+        Near(before, Vector3.Transform(Vector3.Zero, grandchild.LocalToWorld));
+
+        top.Position = new Vector3(0, 50, 0);
+        Assert.NotEqual(stamp, grandchild.Version);
+        Near(before + new Vector3(0, 50, 0), grandchild.Position);
+        Near(grandchild.Position, Vector3.Transform(Vector3.Zero, grandchild.LocalToWorld));
+
+        top.Rotation = Rotation.Euler(0, 180, 0);
+        Near(new Vector3(-before.X, before.Y + 50, -before.Z), grandchild.Position);
+        Near(grandchild.TransformPoint(Vector3.UnitX), Vector3.Transform(Vector3.UnitX, grandchild.LocalToWorld));
+        Near(grandchild.Forward, Vector3.TransformNormal(Vector3.UnitZ, grandchild.LocalToWorld) / 2f);
+
+        stamp = grandchild.Version;
+        child.SetParent(null, worldPositionStays: false);
+        Assert.NotEqual(stamp, grandchild.Version);
+        Near(child.LocalPosition + child.TransformDirection(new Vector3(0, 0, 1)), grandchild.Position);
+    }
 }
