@@ -34,6 +34,7 @@ public static class CityStepBench
         Measure.Report("city: one physics step (Engine.Step), car circling in a lot", 1000, 10000, engine.Step);
         MeasureDrifting(engine, car, score, lotMiddle);
         Measure.Report("city: one 0.02 s tick (step + frame hooks, no drawing)", 1000, 10000, () => engine.Tick(GameClock.FixedStep));
+        MeasureDrawReads(engine);
         Console.WriteLine($"city: {engine.Objects.Count} objects; car at {car.Transform.Position:F0}, Speed {car.Speed:F0}, gear {car.gear}, drift points banked {score.all_score}, chain {score.temp_score}");
     }
 
@@ -72,6 +73,19 @@ public static class CityStepBench
             drifting++;
         }
         Console.WriteLine($"city: one physics step while the drift test holds: {bytes / (double)Math.Max(drifting, 1):F1} bytes allocated per step ({drifting} of {count} steps drifting)");
+    }
+
+    /// <summary>A step, then the world matrix of every mesh renderer, as drawing reads them each frame.</summary>
+    private static void MeasureDrawReads(Engine engine)
+    {
+        var meshes = engine.All<Slipangle.Platform.Rendering.MeshRenderer>().Select(m => m.Transform).ToArray();
+        float sink = 0f;
+        Measure.Report($"city: one step + world matrices of its {meshes.Length} mesh renderers (drawing's reads)", 200, 3000, () =>
+        {
+            engine.Step();
+            foreach (var t in meshes) sink += t.LocalToWorld.M41;
+        });
+        if (sink == float.MinValue) Console.WriteLine(sink);
     }
 
     /// <summary>Re-spawns the car in the middle of lot A, before anything in the scene has started.</summary>

@@ -41,9 +41,11 @@ public sealed class checkpoint_game1 : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!IsPlayer(other)) return;
+        var tally = CheckpointTally.For(Engine);
         if (GameStarted)
         {
             CashKey.Add(Keys, reward);
+            tally.Paid(reward);
             text_timer = 3f;
             if (UI_Reward != null) UI_Reward.SetNumber(reward, "F0", "+", "$");
         }
@@ -51,6 +53,7 @@ public sealed class checkpoint_game1 : Component
         float x = Random.RangeExclusive(-radiusX, radiusX);
         float z = Random.RangeExclusive(-radiusY, radiusY);
         Transform.Position = new Vector3(center.X + x, Transform.Position.Y, center.Y + z);
+        if (!GameStarted) tally.RunStarted();
         GameStarted = true;
         timer = 14f;
     }

@@ -31,6 +31,10 @@ public sealed class achievements : Component
     /// <summary>Display time left, seconds.</summary>
     public float timer;
 
+    /// <summary>Entries shown and paid in this scene, and the cash they paid (for reports and tests).</summary>
+    public int Awarded { get; private set; }
+    public int CashPaid { get; private set; }
+
     /// <summary>Shows and pays every entry named <paramref name="name"/>; the last match stays on screen.</summary>
     public void ShowNow(string name)
     {
@@ -41,6 +45,8 @@ public sealed class achievements : Component
             if (name_text != null) name_text.Text = name + "!";
             if (prize_text != null) prize_text.Text = "+" + prizes[i] + "$";
             CashKey.Add(Keys, prizes[i]);
+            Awarded++;
+            CashPaid += prizes[i];
             timer = 5f;
         }
     }

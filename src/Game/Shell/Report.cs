@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Slipangle.Game.Content.City;
+using Slipangle.Game.Modes;
 using Slipangle.Game.Scoring;
 using Slipangle.Game.Vehicle;
 using Slipangle.Platform.Core;
@@ -9,8 +10,9 @@ namespace Slipangle.Game.Shell;
 
 /// <summary>
 /// What a run ends with, written as JSON by <c>--report FILE</c>: the scene, the saved cash, the
-/// drift scorer's totals, the player's car and the pickups collected. Values that a scene lacks
-/// (no car, no scorer) are written as null.
+/// drift scorer's totals, the player's car, the pickups collected, the checkpoint challenge, the
+/// tap game's count and the achievements paid. Values that a scene lacks (no car, no scorer) are
+/// written as null.
 /// </summary>
 public sealed record Report(
     string Scene,
@@ -23,13 +25,25 @@ public sealed record Report(
     int? Gear,
     Vector3? Position,
     int? PickupsCollected,
-    int? PickupCash)
+    int? PickupCash,
+    Report.CheckpointState? Checkpoint = null,
+    int? Taps = null,
+    Report.AchievementState? Achievements = null)
 {
+    /// <summary>The checkpoint challenge: a run going on now, runs started and cash paid in this scene.</summary>
+    public sealed record CheckpointState(bool Active, int RunsStarted, int Paid);
+
+    /// <summary>Achievement popups shown and the cash they paid in this scene.</summary>
+    public sealed record AchievementState(int Awarded, int Paid);
+
     public static Report Collect(Engine engine)
     {
         var score = engine.FindObjectOfType<DriftScore>();
         var car = engine.FindWithTag("Player")?.GetComponent<Car>();
         var tally = engine.FindObjectOfType<PickupTally>();
+        var checkpoint = engine.FindObjectOfType<checkpoint_game1>();
+        var runs = engine.FindObjectOfType<CheckpointTally>();
+        var popup = engine.FindObjectOfType<achievements>();
         return new Report(
             engine.Scenes.ActiveSceneName,
             engine.Clock.StepCount,
@@ -41,7 +55,11 @@ public sealed record Report(
             car?.gear,
             car?.Transform.Position,
             tally?.Collected,
-            tally?.CashCollected);
+            tally?.CashCollected,
+            checkpoint == null && runs == null ? null
+                : new CheckpointState(checkpoint?.GameStarted ?? false, runs?.RunsStarted ?? 0, runs?.CashPaid ?? 0),
+            engine.FindObjectOfType<clicker>()?.my_score,
+            popup == null ? null : new AchievementState(popup.Awarded, popup.CashPaid));
     }
 
     public string ToJson()
@@ -73,6 +91,26 @@ public sealed record Report(
             }
             Number(w, "pickupsCollected", PickupsCollected);
             Number(w, "pickupCash", PickupCash);
+            w.WritePropertyName("checkpoint");
+            if (Checkpoint is not { } cp) w.WriteNullValue();
+            else
+            {
+                w.WriteStartObject();
+                w.WriteBoolean("active", cp.Active);
+                w.WriteNumber("runsStarted", cp.RunsStarted);
+                w.WriteNumber("paid", cp.Paid);
+                w.WriteEndObject();
+            }
+            Number(w, "taps", Taps);
+            w.WritePropertyName("achievements");
+            if (Achievements is not { } a) w.WriteNullValue();
+            else
+            {
+                w.WriteStartObject();
+                w.WriteNumber("awarded", a.Awarded);
+                w.WriteNumber("paid", a.Paid);
+                w.WriteEndObject();
+            }
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());

@@ -4,10 +4,10 @@ using Slipangle.Platform.Core;
 
 namespace Slipangle.Platform.Input;
 
-public enum InputScriptAction { KeyDown, KeyUp, PointerDown, PointerUp, Tilt, Quit }
+public enum InputScriptAction { KeyDown, KeyUp, PointerDown, PointerUp, Tilt, Quit, Type }
 
 /// <summary>One timed event of a script: what happens before the physics step numbered <see cref="Step"/> runs.</summary>
-public readonly record struct InputScriptEvent(long Step, InputScriptAction Action, Key Key, Vector2 Point, Vector3 Tilt, int Line);
+public readonly record struct InputScriptEvent(long Step, InputScriptAction Action, Key Key, Vector2 Point, Vector3 Tilt, int Line, string? Text = null);
 
 /// <summary>
 /// A plain-text timeline of key presses and releases, pointer clicks and tilt values at physics
@@ -103,6 +103,7 @@ public sealed partial class InputScript
                 case InputScriptAction.PointerUp: (_ownsPointer, _pointer, _pointerHeld) = (true, e.Point, false); break;
                 case InputScriptAction.Tilt: (_ownsTilt, _tilt) = (true, e.Tilt); break;
                 case InputScriptAction.Quit: QuitReached = true; break;
+                case InputScriptAction.Type: input.AddTypedText(e.Text!); break;
             }
         }
         foreach (var k in _held) input.SetKey(k, true);
@@ -174,6 +175,11 @@ public sealed partial class InputScript
                 if (w.Length != 3 && w.Length != 5) throw new FormatException("tilt needs x, or x y z");
                 var g = w.Length == 3 ? new Vector3(Float(w[2]), 0, 0) : new Vector3(Float(w[2]), Float(w[3]), Float(w[4]));
                 events.Add(new(step, InputScriptAction.Tilt, Key.None, default, g, line));
+                break;
+            case "type":
+                // The words after "type", one space between them: what the keyboard types, as characters.
+                if (w.Length < 3) throw new FormatException("type needs text");
+                events.Add(new(step, InputScriptAction.Type, Key.None, default, default, line, string.Join(' ', w[2..])));
                 break;
             case "quit":
                 if (w.Length != 2) throw new FormatException("quit takes nothing");

@@ -21,7 +21,7 @@ public class DeterminismTests
             });
             car = RigCar.Build(e, new Vector3(0f, RigScenes.RideHeight, 0f), Quaternion.Identity);
         });
-        ulong hash = 14695981039346656037UL;
+        var hash = new StateHash();
         for (int i = 0; i < 3000; i++)
         {
             int phase = i / 250 % 4;
@@ -29,12 +29,9 @@ public class DeterminismTests
             car.Brake = phase == 3 ? 1500f : 0f;
             car.Steer = phase == 2 ? 20f * MathF.Sin(i * 0.05f) : 0f;
             host.Steps(1);
-            var p = car.Position;
-            var q = car.Transform.Rotation;
-            foreach (var f in new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W, car.RL.Rpm })
-                hash = (hash ^ BitConverter.SingleToUInt32Bits(f)) * 1099511628211UL;
+            hash.Add(car.Position).Add(car.Transform.Rotation).Add(car.RL.Rpm);
         }
-        return hash;
+        return hash.Value;
     }
 
     [Fact]
