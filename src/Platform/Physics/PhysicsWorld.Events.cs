@@ -110,12 +110,15 @@ public sealed partial class PhysicsWorld
     {
         if (_pendingCollisions.Count > 0)
         {
+            // The world reports contacts in no fixed order; hooks run in scene order so runs repeat.
+            _pendingCollisions.Sort(ByScene);
             var list = _pendingCollisions.ToArray();
             _pendingCollisions.Clear();
             foreach (var c in list) DeliverCollision(c);
         }
         if (_pendingTriggers.Count > 0)
         {
+            _pendingTriggers.Sort(ByTrigger);
             var list = _pendingTriggers.ToArray();
             _pendingTriggers.Clear();
             foreach (var (trigger, other) in list)
@@ -125,6 +128,24 @@ public sealed partial class PhysicsWorld
                 Deliver(ReceiverOf(other), c => c.InvokeTriggerEnter(trigger));
             }
         }
+    }
+
+    private static readonly Comparison<PendingCollision> ByScene = (x, y) => Compare(x.A, x.B, y.A, y.B);
+    private static readonly Comparison<(Collider trigger, Collider other)> ByTrigger = (x, y) => Compare(x.trigger, x.other, y.trigger, y.other);
+
+    private static int Compare(Collider a1, Collider b1, Collider a2, Collider b2)
+    {
+        int c = SceneOrder(a1).CompareTo(SceneOrder(a2));
+        return c != 0 ? c : SceneOrder(b1).CompareTo(SceneOrder(b2));
+    }
+
+    // Creation order of the object, then the collider's place among its components: fixed by the scene's build.
+    private static long SceneOrder(Collider c)
+    {
+        var components = c.Owner.ComponentList;
+        int index = 0;
+        while (index < components.Count && components[index] != c) index++;
+        return ((long)c.Owner.CreationOrder << 16) + index;
     }
 
     private void DeliverCollision(PendingCollision p)
