@@ -33,11 +33,11 @@ internal sealed class SaveProblemNotice
             var root = engine.Create(ObjectName);
             root.AddComponent<UiCanvas>(c => c.SortOrder = 1000);
             var box = engine.Create("Box", root);
-            box.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(1120, 56), new Vector2(0.5f, 0f)));
+            box.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(1120, 42), new Vector2(0.5f, 0f)));
             box.AddComponent<UiImage>(i => { i.Color = new Color(0.45f, 0.05f, 0.05f, 0.85f); i.Shape = ImageShape.Rounded; i.CornerRadius = 14; });
             var label = engine.Create("Text", box);
             label.AddComponent<UiRect>(r => r.Fill(16, 0, 16, 0));
-            label.AddComponent<UiText>(t => { t.Text = message; t.FontSize = 20; t.Shadow = false; });
+            label.AddComponent<UiText>(t => { t.Text = message; t.FontSize = 18; t.Shadow = false; });
             engine.MarkPersistent(root);
             engine.Destroy(root, Seconds);
         });
