@@ -22,7 +22,7 @@ public static class SoakBench
 {
     private const int CycleSteps = 1500;
     private const int CheckEvery = 500;
-    private const int WarmUpSteps = 3000;
+    private const int WarmUpSteps = 15000;
 
     /// <summary>How far outside the city's outer road edge a body may be (half a car and a little).</summary>
     private const float Margin = 4f;
@@ -72,7 +72,7 @@ public static class SoakBench
             done++;
             if (done == WarmUpSteps)
             {
-                // Start figures once the scene's one-off loading (songs, meshes) is over.
+                // Start figures once the one-off loading (songs rendered in the background, meshes) is over.
                 (heap0, set0, objects0) = (Heap(), Environment.WorkingSet, engine.Objects.Count);
                 Console.WriteLine($"soak: start ({done * GameClock.FixedStep:F0} s in): managed heap {Mb(heap0)}, working set {Mb(set0)}, {objects0} objects");
             }

@@ -3,7 +3,8 @@ namespace Slipangle.Platform.Store;
 /// <summary>
 /// The saved keys: one flat namespace of text keys holding a 32-bit integer, float or text.
 /// An absent key reads 0, 0.0 or the empty text. Every set is visible to reads at once; a
-/// durable store has it on disk when the set returns, unless <see cref="SaveProblem"/> says why not.
+/// durable store has it on disk when the set returns (inside a <see cref="Transaction"/>, when
+/// that ends), unless <see cref="SaveProblem"/> says why not.
 /// </summary>
 public interface ISavedKeys
 {
