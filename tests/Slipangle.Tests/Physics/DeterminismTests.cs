@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slipangle.Platform.Core;
+using Slipangle.Platform.Hosting;
 using Slipangle.Tests.Rigs;
 
 namespace Slipangle.Tests.Physics;
