@@ -12,8 +12,6 @@ namespace Slipangle.Desktop.Input;
 /// </summary>
 internal sealed class RaylibInput : IInputDevice
 {
-    private const float StickDeadZone = 0.15f;
-    private const float TriggerPressed = 0.3f;
     private const float KeyTilt = 0.6f;
     private readonly bool _phone;
 
@@ -23,33 +21,36 @@ internal sealed class RaylibInput : IInputDevice
 
     public void Update(InputState input, int screenWidth, int screenHeight)
     {
-        var pad = Gamepad();
-        foreach (var (key, device) in KeyMap.All) input.SetKey(key, IsKeyDown(device) || pad.Contains(key));
+        bool pad = IsGamepadAvailable(0);
+        // The pad's Start button pauses like Escape; its other buttons are bound by the game.
+        bool start = pad && IsGamepadButtonDown(0, Rl.GamepadButton.MiddleRight);
+        foreach (var (key, device) in KeyMap.All) input.SetKey(key, IsKeyDown(device) || (key == Key.Escape && start));
         var mouse = GetMousePosition();
         // Game pointer: origin bottom-left, y up.
         input.SetPointer(new Vector2(mouse.X, screenHeight - mouse.Y), IsMouseButtonDown(Rl.MouseButton.Left));
         float wheel = GetMouseWheelMove();
         if (wheel != 0) input.AddScroll(wheel);
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed()) input.AddTypedText(char.ConvertFromUtf32(c));
-        input.SetHorizontalStick(IsGamepadAvailable(0) && MathF.Abs(GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftX)) > StickDeadZone
-            ? GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftX) : null);
+        Gamepad(input, pad);
         if (_phone) input.SetAcceleration(Tilt(mouse.X, screenWidth));
     }
 
-    /// <summary>Game keys the gamepad holds: triggers pedal, the bottom face button, shoulders.</summary>
-    private static HashSet<Key> Gamepad()
+    private static readonly (PadButton Button, Rl.GamepadButton Device)[] Buttons =
+    [
+        (PadButton.A, Rl.GamepadButton.RightFaceDown), (PadButton.B, Rl.GamepadButton.RightFaceRight),
+        (PadButton.X, Rl.GamepadButton.RightFaceLeft), (PadButton.Y, Rl.GamepadButton.RightFaceUp),
+        (PadButton.LeftBumper, Rl.GamepadButton.LeftTrigger1), (PadButton.RightBumper, Rl.GamepadButton.RightTrigger1),
+        (PadButton.Back, Rl.GamepadButton.MiddleLeft), (PadButton.Start, Rl.GamepadButton.MiddleRight),
+        (PadButton.LeftStick, Rl.GamepadButton.LeftThumb), (PadButton.RightStick, Rl.GamepadButton.RightThumb),
+    ];
+
+    /// <summary>The first pad raw: stick, triggers (they rest at −1 and reach 1 pulled) and buttons; the game shapes and binds them.</summary>
+    private static void Gamepad(InputState input, bool pad)
     {
-        var held = new HashSet<Key>();
-        if (!IsGamepadAvailable(0)) return held;
-        // Triggers rest at −1 and reach 1 when fully pulled.
-        if (GetGamepadAxisMovement(0, Rl.GamepadAxis.RightTrigger) > TriggerPressed * 2 - 1) held.Add(Key.W);
-        if (GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftTrigger) > TriggerPressed * 2 - 1) held.Add(Key.S);
-        if (IsGamepadButtonDown(0, Rl.GamepadButton.RightFaceDown)) held.Add(Key.Space);
-        if (IsGamepadButtonDown(0, Rl.GamepadButton.RightTrigger1)) held.Add(Key.LeftShift);
-        if (IsGamepadButtonDown(0, Rl.GamepadButton.LeftTrigger1)) held.Add(Key.LeftControl);
-        if (IsGamepadButtonDown(0, Rl.GamepadButton.MiddleRight)) held.Add(Key.Escape);
-        if (IsGamepadButtonDown(0, Rl.GamepadButton.RightFaceUp)) held.Add(Key.R);
-        return held;
+        input.SetPad(pad, pad ? GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftX) : 0f,
+            pad ? (GetGamepadAxisMovement(0, Rl.GamepadAxis.RightTrigger) + 1f) / 2f : 0f,
+            pad ? (GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftTrigger) + 1f) / 2f : 0f);
+        foreach (var (button, device) in Buttons) input.SetPadButton(button, pad && IsGamepadButtonDown(0, device));
     }
 
     /// <summary>Q/E tilt the phone while held; otherwise the mouse's place across the window does (centre = level).</summary>

@@ -3,14 +3,13 @@ using Slipangle.Game.Cameras;
 using Slipangle.Game.Scoring;
 using Slipangle.Game.Vehicle;
 using Slipangle.Platform.Core;
-using Slipangle.Platform.Input;
 using Slipangle.Platform.Maths;
 using Slipangle.Platform.Physics;
 
 namespace Slipangle.Game.Controls;
 
 /// <summary>
-/// Puts the player's car back on its wheels: key R (a gamepad button writes R too), the pause
+/// Puts the player's car back on its wheels: key R or the pad's Y (or what they are rebound to), the pause
 /// menu's RESET CAR, or the offer that shows by itself once the car has lain on its side or roof
 /// for <see cref="OfferAfter"/> seconds. The car lands on the nearest road facing along it, at
 /// rest, the chase camera snaps behind it, and a drift chain in progress ends unbanked.
@@ -38,10 +37,13 @@ public sealed class CarReset : Component
     /// <summary>True while the offer is up.</summary>
     public bool Offered => _tipped >= OfferAfter;
 
-    /// <summary>Every rendered frame: the R key.</summary>
+    private ControlMap? _controls;
+
+    /// <summary>Every rendered frame: the reset key (R unless rebound) or pad button (Y unless rebound).</summary>
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(Key.R)) ResetCar();
+        _controls ??= ControlMap.Load(Keys);
+        if (_controls.Pressed(Input, DriveAction.Reset)) ResetCar();
     }
 
     /// <summary>Every physics step: how long the car has been tipped over, and the offer.</summary>

@@ -1,3 +1,4 @@
+using Slipangle.Game.Controls;
 using Slipangle.Platform.Input;
 using Slipangle.Platform.Maths;
 
@@ -27,19 +28,38 @@ public sealed partial class Car
     protected override void OnFrame()
     {
         if (AI || !isMine) return;
-        if (Input.GetKeyDown(Key.LeftShift)) StartSequence(ShiftUp());
-        if (Input.GetKeyDown(Key.LeftControl)) StartSequence(ShiftDown());
+        var map = Controls;
+        if (map.Pressed(Input, DriveAction.ShiftUp)) StartSequence(ShiftUp());
+        if (map.Pressed(Input, DriveAction.ShiftDown)) StartSequence(ShiftDown());
         if (Input.GetKeyDown(Key.L)) LaunchControl = !LaunchControl;
         if (Input.GetKeyDown(Key.Up) && Speed < 10f) ClutchValue = 1f;
         if (Input.GetKeyDown(Key.G)) AutoGearBox = !AutoGearBox;
     }
 
-    /// <summary>Keyboard pedals, handbrake and steering; called by the driving step on every physics step.</summary>
+    private ControlMap? _controls;
+
+    /// <summary>The player's bindings, read from the saved keys the first time they are needed (they also set the steering feel).</summary>
+    internal ControlMap Controls
+    {
+        get
+        {
+            if (_controls != null) return _controls;
+            _controls = ControlMap.Load(Keys);
+            _controls.Apply(Input);
+            return _controls;
+        }
+    }
+
+    /// <summary>
+    /// Keyboard pedals (0 or 1), handbrake and steering; a gamepad's triggers give analogue pedals
+    /// when no key is held. Called by the driving step on every physics step.
+    /// </summary>
     public void PC_Control()
     {
-        ThrottleValue = Input.GetKey(Key.W) || Input.GetKey(Key.Up) ? 1f : 0f;
-        BrakeValue = Input.GetKey(Key.S) || Input.GetKey(Key.Down) ? 1f : 0f;
-        if (Input.GetKey(Key.Space))
+        var map = Controls;
+        ThrottleValue = map.Held(Input, DriveAction.Throttle) || Input.GetKey(Key.Up) ? 1f : Input.PadThrottle;
+        BrakeValue = map.Held(Input, DriveAction.Brake) || Input.GetKey(Key.Down) ? 1f : Input.PadBrake;
+        if (map.Held(Input, DriveAction.Handbrake))
         {
             ClutchValue = 1f;
             EBrakeValue = 1f;

@@ -24,7 +24,12 @@ public sealed partial class Car
         }
         if (AI) StartComputerDriven();
         else if (random_car) StartRandomPaint();
-        else StartPlayersOwn();
+        else
+        {
+            StartPlayersOwn();
+            // The player's bindings also set how the steering axis moves: in place before the first frame.
+            _ = Controls;
+        }
         // The others in the room see this car's paint too, not only players who join later.
         if (isOnline) SendLooks(RpcTarget.Others, null);
         StartSequence(ShiftUp());

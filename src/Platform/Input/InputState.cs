@@ -29,7 +29,12 @@ public sealed class InputState
     private readonly bool[] _pressed = new bool[KeyCount];
     private readonly bool[] _released = new bool[KeyCount];
     private float _horizontal, _vertical;
-    private float? _horizontalStick;
+    private static readonly int PadCount = Enum.GetValues<PadButton>().Length;
+    private readonly bool[] _padHeld = new bool[PadCount];
+    private readonly bool[] _padPrev = new bool[PadCount];
+    private readonly bool[] _padPressed = new bool[PadCount];
+    private float _stickDeadZone = DefaultStickDeadZone, _stickCurve = DefaultStickCurve;
+    private Key _right1 = Key.D, _right2 = Key.Right, _left1 = Key.A, _left2 = Key.Left;
     private float _scroll, _scrollThisFrame;
     private bool _pointerHeld, _pointerPrev;
     private readonly System.Text.StringBuilder _typed = new();
@@ -53,13 +58,53 @@ public sealed class InputState
     /// <summary>Device acceleration in units of standard gravity (x is the tilt that steers).</summary>
     public void SetAcceleration(Vector3 g) => Acceleration = g;
 
-    /// <summary>An analogue stick on "Horizontal" (−1..1); null hands the axis back to the keys.</summary>
-    public void SetHorizontalStick(float? value) => _horizontalStick = value;
+    /// <summary>
+    /// The first gamepad, raw: connected, the left stick's x (−1..1) and the triggers (0 released ..
+    /// 1 pulled). Not connected hands "Horizontal" back to the keys and the pedals to nothing.
+    /// </summary>
+    public void SetPad(bool connected, float stickX, float rightTrigger, float leftTrigger)
+    {
+        PadConnected = connected;
+        PadStickX = connected ? Math.Clamp(Finite(stickX), -1f, 1f) : 0f;
+        PadThrottle = connected ? Math.Clamp(Finite(rightTrigger), 0f, 1f) : 0f;
+        PadBrake = connected ? Math.Clamp(Finite(leftTrigger), 0f, 1f) : 0f;
+    }
+
+    public void SetPadButton(PadButton button, bool down) => _padHeld[(int)button] = down;
+
+    /// <summary>The keys that drive "Horizontal" (a remapped pair and a fixed second pair).</summary>
+    public void SetSteerKeys(Key right, Key left, Key right2 = Key.Right, Key left2 = Key.Left)
+    {
+        (_right1, _left1, _right2, _left2) = (right, left, right2, left2);
+    }
+
+    /// <summary>Default stick dead zone: the first 15 % of travel does nothing.</summary>
+    public const float DefaultStickDeadZone = 0.15f;
+
+    /// <summary>Default response curve: output = input^1.5 past the dead zone, fine near the centre.</summary>
+    public const float DefaultStickCurve = 1.5f;
+
+    /// <summary>Share of the stick's travel that reads as centred, 0..0.9.</summary>
+    public float StickDeadZone
+    {
+        get => _stickDeadZone;
+        set => _stickDeadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.9f) : DefaultStickDeadZone;
+    }
+
+    /// <summary>Exponent of the stick's response past the dead zone, 1 (straight) .. 4.</summary>
+    public float StickCurve
+    {
+        get => _stickCurve;
+        set => _stickCurve = float.IsFinite(value) ? Math.Clamp(value, 1f, 4f) : DefaultStickCurve;
+    }
+
+    private static float Finite(float v) => float.IsFinite(v) ? v : 0f;
 
     /// <summary>Forgets everything held (a scene or device change).</summary>
     public void ReleaseAll()
     {
         Array.Clear(_held);
+        Array.Clear(_padHeld);
         _pointerHeld = false;
     }
 
@@ -72,10 +117,38 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => _released[(int)key];
 
-    /// <summary>"Horizontal" (A/D, arrows) eased at <see cref="SteerSpeed"/>, "Vertical" (W/S, arrows) eased at 3 units/s, or "Mouse ScrollWheel".</summary>
+    public bool GetPadButton(PadButton button) => _padHeld[(int)button];
+
+    /// <summary>True only on the frame the pad button went down.</summary>
+    public bool GetPadButtonDown(PadButton button) => _padPressed[(int)button];
+
+    public bool PadConnected { get; private set; }
+    public float PadStickX { get; private set; }
+
+    /// <summary>Right trigger, 0..1 (0 without a pad).</summary>
+    public float PadThrottle { get; private set; }
+
+    /// <summary>Left trigger, 0..1 (0 without a pad).</summary>
+    public float PadBrake { get; private set; }
+
+    /// <summary>The stick through the dead zone and the response curve, −1..1.</summary>
+    public float ShapedStick => Shape(PadStickX, _stickDeadZone, _stickCurve);
+
+    public static float Shape(float x, float deadZone, float curve)
+    {
+        float a = MathF.Abs(x);
+        if (a <= deadZone) return 0f;
+        float t = MathF.Min(1f, (a - deadZone) / (1f - deadZone));
+        return MathF.Sign(x) * MathF.Pow(t, curve);
+    }
+
+    /// <summary>
+    /// "Horizontal": the stick past its dead zone, else the steering keys eased at <see cref="SteerSpeed"/>;
+    /// "Vertical" (W/S, arrows) eased at 3 units/s; or "Mouse ScrollWheel".
+    /// </summary>
     public float GetAxis(string name) => name switch
     {
-        "Horizontal" => _horizontalStick ?? _horizontal,
+        "Horizontal" => ShapedStick != 0f ? ShapedStick : _horizontal,
         "Vertical" => _vertical,
         "Mouse ScrollWheel" => _scrollThisFrame,
         _ => 0f,
@@ -105,13 +178,15 @@ public sealed class InputState
         _scroll = 0;
         TypedText = _typed.Length == 0 ? "" : _typed.ToString();
         _typed.Clear();
-        _horizontal = Ease(_horizontal, Target(Key.D, Key.Right, Key.A, Key.Left), _steerSpeed * dt);
+        for (int i = 0; i < PadCount; i++) _padPressed[i] = _padHeld[i] && !_padPrev[i];
+        _horizontal = Ease(_horizontal, Target(_right1, _right2, _left1, _left2), _steerSpeed * dt);
         _vertical = Ease(_vertical, Target(Key.W, Key.Up, Key.S, Key.Down), AxisSensitivity * dt);
     }
 
     internal void EndFrame()
     {
         Array.Copy(_held, _prev, KeyCount);
+        Array.Copy(_padHeld, _padPrev, PadCount);
         _pointerPrev = _pointerHeld;
     }
 
