@@ -25,6 +25,12 @@ public sealed class CruisingCars : Component
     /// <summary>Height of a car's origin above the lane when it is put down, metres.</summary>
     public float height = 0.8f;
 
+    /// <summary>
+    /// Top speed of a cruising car (Speed units): its gear ratios are raised so that no gear goes
+    /// faster, the way a town car is geared. They cruise, they do not race.
+    /// </summary>
+    public float top_speed = 40f;
+
     /// <summary>The cars made, in template order.</summary>
     public readonly List<Car> made = new();
 
@@ -48,8 +54,16 @@ public sealed class CruisingCars : Component
             var car = o.GetComponent<Car>();
             if (car == null) continue;
             car.AI = true;
+            CityGearing(car);
             made.Add(car);
         }
+    }
+
+    /// <summary>The car's step walls it off at Speed 110 / ratio in each gear; no ratio below 110 / top_speed keeps it under top_speed.</summary>
+    private void CityGearing(Car car)
+    {
+        float least = 110f / MathF.Max(top_speed, 1f);
+        for (int i = 0; i < car.gears.Length; i++) car.gears[i] = MathF.Max(car.gears[i], least);
     }
 
     private RoadPoint FreePlace(RoadGraph graph, Transform spots, List<Vector3> taken)

@@ -16,7 +16,7 @@ public sealed partial class NavigationAgent
     /// <summary>The speed from which it can still stop at the end, or slow to corner speed at the next corner.</summary>
     private float BrakingLimit()
     {
-        float a = MathF.Max(acceleration, 1e-3f);
+        float a = MathF.Max(braking, 1e-3f);
         float limit = MathF.Sqrt(2f * a * MathF.Max(remainingDistance - stoppingDistance, 0f));
         if (_next + 1 < _path.Count)
         {

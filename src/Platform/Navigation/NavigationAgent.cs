@@ -13,11 +13,14 @@ namespace Slipangle.Platform.Navigation;
 /// </summary>
 public sealed partial class NavigationAgent : Component
 {
-    /// <summary>Top speed, m/s; lowering it slows the agent at once, and 0 makes it stop and wait.</summary>
+    /// <summary>Top speed, m/s; below its current speed the agent brakes, and 0 makes it stop and wait.</summary>
     public float speed = 10f;
 
-    /// <summary>Speeding up and braking, m/s².</summary>
+    /// <summary>Speeding up, m/s².</summary>
     public float acceleration = 8f;
+
+    /// <summary>Slowing down (to a lower top speed, for a corner, to stop at the end), m/s².</summary>
+    public float braking = 8f;
 
     /// <summary>How fast its heading turns toward the way ahead, degrees per second.</summary>
     public float angularSpeed = 120f;
@@ -26,7 +29,7 @@ public sealed partial class NavigationAgent : Component
     public float stoppingDistance;
 
     /// <summary>A lane running the agent's way is preferred when it is at most this much further than the nearest lane, metres.</summary>
-    private const float LaneChoiceSlack = 8f;
+    private const float LaneChoiceSlack = 20f;
 
     private readonly List<Vector3> _path = new(64);
     private RoadGraph? _graph;
@@ -88,6 +91,7 @@ public sealed partial class NavigationAgent : Component
         {
             a.speed = speed;
             a.acceleration = acceleration;
+            a.braking = braking;
             a.angularSpeed = angularSpeed;
             a.stoppingDistance = stoppingDistance;
         });
@@ -115,10 +119,8 @@ public sealed partial class NavigationAgent : Component
         float dt = Time.FixedDeltaTime;
         var toward = _path[_next] - Transform.Position;
         Turn(toward, dt);
-        // Top speed is a ceiling that holds at once (0 stops the agent where it is); the other limits are braked for.
-        float ceiling = MathF.Max(speed, 0f);
-        float wanted = MathF.Min(ceiling, MathF.Min(BrakingLimit(), TurningLimit(toward)));
-        _speedNow = MathF.Min(MoveTowards(_speedNow, wanted, acceleration * dt), ceiling);
+        float wanted = MathF.Min(MathF.Max(speed, 0f), MathF.Min(BrakingLimit(), TurningLimit(toward)));
+        _speedNow = MoveTowards(_speedNow, wanted, (wanted > _speedNow ? acceleration : braking) * dt);
         Advance(_speedNow * dt);
     }
 }

@@ -42,7 +42,8 @@ public sealed partial class RoadGraph
 
     /// <summary>
     /// As <see cref="FindPath(Vector3, Vector3, List{Vector3})"/>, starting on a lane that runs the
-    /// way of <paramref name="facing"/> when one lies within <paramref name="slack"/> metres of the nearest lane.
+    /// way of <paramref name="facing"/> when one lies within <paramref name="slack"/> metres of the
+    /// nearest lane, and going on the way it faces (no turning back along a two-way road).
     /// </summary>
     public bool FindPath(Vector3 from, Vector3 facing, float slack, Vector3 to, List<Vector3> path)
     {
@@ -51,27 +52,29 @@ public sealed partial class RoadGraph
         var start = Nearest(from, facing, slack);
         var end = Nearest(to);
         if (start.Edge < 0 || end.Edge < 0) return false;
-        if (SameLaneAhead(start, end))
+        bool backAllowed = facing.X * facing.X + facing.Z * facing.Z <= 1e-8f;
+        if (SameLaneAhead(start, end, backAllowed))
         {
             path.Add(start.Point);
             path.Add(end.Point);
             return true;
         }
         int goal = _nodes.Count;
-        if (!Search(start, end, goal)) return false;
+        if (!Search(start, end, goal, backAllowed)) return false;
         Emit(start.Point, end.Point, goal, path);
         return true;
     }
 
     /// <summary>The end lies further along the start's lane (or along its reverse lane, read backwards).</summary>
-    private bool SameLaneAhead(RoadPoint start, RoadPoint end)
+    private bool SameLaneAhead(RoadPoint start, RoadPoint end, bool backAllowed)
     {
         if (start.Edge == end.Edge) return start.T <= end.T;
+        if (!backAllowed) return false;
         int reverse = Reverse(start.Edge);
         return reverse >= 0 && reverse == end.Edge && 1f - start.T <= end.T;
     }
 
-    private bool Search(RoadPoint start, RoadPoint end, int goal)
+    private bool Search(RoadPoint start, RoadPoint end, int goal, bool backAllowed)
     {
         if (++_generation == int.MaxValue)
         {
@@ -82,8 +85,8 @@ public sealed partial class RoadGraph
         _heapCount = 0;
         var (a, b) = _edges[start.Edge];
         Relax(b, -1, Vector3.Distance(start.Point, _nodes[b]), end.Point);
-        // Standing on the first node (or on a two-way road) the agent may leave by the node behind too.
-        if (start.T <= AtNode || Reverse(start.Edge) >= 0) Relax(a, -1, Vector3.Distance(start.Point, _nodes[a]), end.Point);
+        // Standing on the first node, or on a two-way road with no way to face, it may leave by the node behind too.
+        if (start.T <= AtNode || (backAllowed && Reverse(start.Edge) >= 0)) Relax(a, -1, Vector3.Distance(start.Point, _nodes[a]), end.Point);
         var (c, d) = _edges[end.Edge];
         int entryA = c;
         int reverseEnd = Reverse(end.Edge);

@@ -124,15 +124,20 @@ public class NavigationAgentTests
     }
 
     [Fact]
-    public void SpeedsUpAtItsAcceleration_StopsAtOnceAtSpeedZero()
+    public void SpeedsUpAtItsAcceleration_BrakesToAStopAtItsBraking()
     {
         var (host, agent) = Straight(500f, 8f);
         using var _ = host;
+        agent.braking = 16f;
         Assert.True(agent.SetDestination(new Vector3(0, 0, 500)));
         host.Seconds(1f);
         Assert.Equal(8f, agent.currentSpeed, 3);
         Assert.Equal(4f, agent.Transform.Position.Z, 0);
         agent.speed = 0f;
+        host.Seconds(0.5f);
+        Assert.Equal(0f, agent.currentSpeed);
+        // From 8 m/s at 16 m/s² it takes half a second and 2 m.
+        Assert.Equal(6f, agent.Transform.Position.Z, 0);
         var at = agent.Transform.Position;
         host.Steps(5);
         Assert.Equal(at, agent.Transform.Position);

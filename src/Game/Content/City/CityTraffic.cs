@@ -15,6 +15,9 @@ public static class CityTraffic
     /// <summary>Cruising cars in the city.</summary>
     public const int Cars = 3;
 
+    /// <summary>Top speed of a cruising car (Speed units, about 60 km/h on the dashboard): slow enough to take the corners.</summary>
+    public const float TopSpeed = 30f;
+
     public static void Build(Engine engine, int cars = Cars)
     {
         CityRoadGraph.Build(engine);
@@ -24,12 +27,12 @@ public static class CityTraffic
         for (int i = 0; i < cars; i++)
             templates[i] = CarTemplates.Build(CarCatalog.Models[engine.Random.RangeExclusive(0, CarCatalog.Models.Count)]);
         var o = engine.Create("Cruising Cars");
-        o.AddComponent<CruisingCars>(c => { c.cars = templates; c.keepClear = CityLayout.SpawnPosition; });
+        o.AddComponent<CruisingCars>(c => { c.cars = templates; c.keepClear = CityLayout.SpawnPosition; c.top_speed = TopSpeed; });
     }
 
     /// <summary>
-    /// The template agent: quick to run ahead and to stop, slow round corners so that a car
-    /// following it catches up before it turns and does not cut across the kerb.
+    /// The template agent: quick to run ahead, stopping short as soon as the car falls back, so it
+    /// leads from close ahead; slow round corners so that a car following it catches up before it turns.
     /// </summary>
     public static NavigationAgent Navi(Engine engine, Vector3 at)
     {
@@ -39,6 +42,8 @@ public static class CityTraffic
         {
             a.speed = 0f;
             a.acceleration = 40f;
+            // Stops all but at once when the car falls back, so that it waits close ahead of it.
+            a.braking = 1000f;
             a.angularSpeed = 360f;
             a.stoppingDistance = 0f;
         });
