@@ -80,11 +80,20 @@ public sealed class DataFolderLock : IDisposable
             file.Lock(LockedByte, 1);
             return true;
         }
+        catch (IOException e) when (!HeldElsewhere(e))
+        {
+            // A file system without record locks (some network shares): run unguarded rather than not at all.
+            return true;
+        }
         catch (IOException)
         {
             return false;
         }
     }
+
+    // EAGAIN or EACCES from the lock call on Unix; a lock or sharing violation on Windows.
+    private static bool HeldElsewhere(IOException e) =>
+        e.HResult is 11 or 13 or unchecked((int)0x80070021) or unchecked((int)0x80070020);
 
     private static int? ReadOwner(FileStream file)
     {
