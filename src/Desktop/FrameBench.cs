@@ -32,19 +32,20 @@ internal static class FrameBench
         var drawn = new List<double>();
         var parts = new List<(double Update, double Draw, double Swap)>();
         Action emptyFrame = EmptyFrame, sceneFrame = () => SceneFrame(engine, timed);
-        long allocated = 0, allocatedFrames = 0;
+        var allocated = new List<double>();
+        var drawAllocated = new List<double>();
         for (int round = 0; round < Rounds; round++)
         {
             empty.Add(MillisecondsPerFrame(perRound, emptyFrame));
             timed.Reset();
             long before = GC.GetAllocatedBytesForCurrentThread();
             drawn.Add(MillisecondsPerFrame(perRound, sceneFrame));
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            allocatedFrames += perRound;
+            allocated.Add((GC.GetAllocatedBytesForCurrentThread() - before) / (double)perRound);
+            drawAllocated.Add(timed.DrawAllocated / (double)perRound);
             parts.Add(timed.PerFrame(perRound));
         }
         engine.Renderer = renderer;
-        Print(scene, perRound, empty, drawn, parts, renderer.LastDrawCalls, renderer.LastTriangles, (double)allocated / allocatedFrames);
+        Print(scene, perRound, empty, drawn, parts, renderer.LastDrawCalls, renderer.LastTriangles, Median(allocated), Median(drawAllocated));
         return 0;
     }
 
@@ -62,7 +63,7 @@ internal static class FrameBench
     }
 
     private static void Print(SceneDefinition scene, int perRound, List<double> empty, List<double> drawn,
-        List<(double Update, double Draw, double Swap)> parts, int drawCalls, int triangles, double bytesPerFrame)
+        List<(double Update, double Draw, double Swap)> parts, int drawCalls, int triangles, double bytesPerFrame, double drawBytesPerFrame)
     {
         double e = Median(empty), d = Median(drawn);
         parts.Sort((a, b) => (a.Update + a.Draw + a.Swap).CompareTo(b.Update + b.Draw + b.Swap));
@@ -74,7 +75,7 @@ internal static class FrameBench
         Console.WriteLine(string.Format(c, "scene '{0}': {1:F1} fps ({2:F2} ms), {3} draw calls, {4} triangles", scene.Name, 1000 / d, d, drawCalls, triangles));
         Console.WriteLine(string.Format(c, "scene frame: update {0:F2} ms, drawing {1:F2} ms, swap {2:F2} ms", p.Update, p.Draw, p.Swap));
         Console.WriteLine(string.Format(c, "scene cost: {0:F2}x an empty frame", d / e));
-        Console.WriteLine(string.Format(c, "allocated: {0:F0} bytes per scene frame (main thread)", bytesPerFrame));
+        Console.WriteLine(string.Format(c, "allocated: {0:F0} bytes per scene frame on the main thread, {1:F0} of them drawing (median round)", bytesPerFrame, drawBytesPerFrame));
         Console.WriteLine(string.Format(c, "memory: {0:F0} MB resident, {1:F0} MB managed heap",
             process.WorkingSet64 / 1048576.0, GC.GetTotalMemory(false) / 1048576.0));
     }
@@ -97,17 +98,23 @@ internal static class FrameBench
     {
         private long _draw, _swap, _start = Stopwatch.GetTimestamp();
 
+        /// <summary>Bytes the drawing allocated since the last <see cref="Reset"/>.</summary>
+        public long DrawAllocated { get; private set; }
+
         public void Reset()
         {
             _draw = _swap = 0;
+            DrawAllocated = 0;
             _start = Stopwatch.GetTimestamp();
         }
 
         public void Draw(Engine engine)
         {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             long t = Stopwatch.GetTimestamp();
             inner.Draw(engine);
             _draw += Stopwatch.GetTimestamp() - t;
+            DrawAllocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
         }
 
         public void EndFrame()

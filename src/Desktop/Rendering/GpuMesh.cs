@@ -80,7 +80,25 @@ internal sealed class GpuMesh : IDisposable
             idx[i + 2] = (ushort)chunk.Indices[i + 1];
         }
         Rl.Raylib.UploadMesh(ref m, dynamic);
+        ReleaseCpuCopy(ref m);
         return m;
+    }
+
+    /// <summary>
+    /// The device holds the vertices now and changes go straight to it, so the copy made for the
+    /// upload is freed (for the city, megabytes kept for nothing). The indices stay: the drawing
+    /// library draws a mesh without them as a plain triangle list.
+    /// </summary>
+    private static unsafe void ReleaseCpuCopy(ref Rl.Mesh m)
+    {
+        Rl.Raylib.MemFree(m.Vertices);
+        Rl.Raylib.MemFree(m.Normals);
+        Rl.Raylib.MemFree(m.Colors);
+        Rl.Raylib.MemFree(m.TexCoords);
+        m.Vertices = null;
+        m.Normals = null;
+        m.Colors = null;
+        m.TexCoords = null;
     }
 
     public void Dispose()

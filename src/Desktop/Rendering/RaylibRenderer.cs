@@ -19,6 +19,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly SceneRenderer _scene;
     private readonly PostProcess _post;
     private readonly UiPainter _ui;
+    private readonly UiDrawList _uiDraws = new();
     private bool _inFrame;
 
     public RaylibRenderer(string assetDir)
@@ -42,7 +43,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         var camera = engine.MainCamera;
         if (camera != null) DrawScene(engine, camera, w, h);
         else ClearBackground(Raylib_cs.Color.Black);
-        _ui.Paint(UiDrawList.Build(engine, new Vector2(w, h)));
+        _ui.Paint(_uiDraws.Fill(engine, new Vector2(w, h)));
     }
 
     private void DrawScene(Engine engine, Camera camera, int w, int h)

@@ -14,6 +14,7 @@ internal sealed partial class SceneRenderer
     private readonly Rl.Texture2D _softDot;
     private readonly Rl.Shader _dot = LoadShader(Shaders.DotVertex, Shaders.DotFragment, "particle");
     private readonly HashSet<GameObject> _shadowed = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> _renderers = new();
 
     /// <summary>A white dot fading to clear at its rim: blob shadows and particles.</summary>
     private static Rl.Texture2D SoftDot(int size)
@@ -39,24 +40,34 @@ internal sealed partial class SceneRenderer
         BeginBlendMode(Rl.BlendMode.Alpha);
         Rl.Rlgl.DisableDepthMask();
         _lit.Set(new Rl.Color((byte)0, (byte)0, (byte)0, (byte)(255 * ShadowOpacity)), 0, 0, unlit: true, _softDot);
-        foreach (var r in engine.All<MeshRenderer>())
-            if (r.BlobShadow && r.IsActiveAndEnabled && r.SharedMesh != null && _shadowed.Add(r.Owner))
-                DrawShadow(engine, view, r.Transform, new Footprint(r.Transform).Add(r).Floor(r.Transform.Root.Owner),
-                    r.Transform.Root.Owner.GetComponent<RigidBody>());
-        foreach (var body in engine.All<RigidBody>())
+        var all = engine.All<MeshRenderer>();
+        for (int i = 0; i < all.Count; i++)
         {
+            var r = all[i];
+            if (!r.BlobShadow || !r.IsActiveAndEnabled || r.SharedMesh == null || !_shadowed.Add(r.Owner)) continue;
+            var root = r.Transform.Root.Owner;
+            var footprint = new Footprint(r.Transform);
+            footprint.Add(r);
+            root.GetComponentsInChildren(_renderers);
+            footprint.Floor(_renderers);
+            DrawShadow(engine, view, r.Transform, footprint, root.GetComponent<RigidBody>());
+        }
+        var bodies = engine.All<RigidBody>();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
             if (!body.IsActiveAndEnabled || _shadowed.Contains(body.Owner)) continue;
-            var renderers = body.Owner.GetComponentsInChildren<MeshRenderer>();
-            if (renderers.Count == 0 || renderers.Exists(r => r.BlobShadow)) continue;
+            body.Owner.GetComponentsInChildren(_renderers);
+            if (_renderers.Count == 0 || _renderers.Exists(r => r.BlobShadow)) continue;
             var footprint = new Footprint(body.Transform);
-            foreach (var r in renderers) if (r.SharedMesh != null && r.Owner.ActiveInHierarchy) footprint.Add(r);
+            foreach (var r in _renderers) if (r.SharedMesh != null && r.Owner.ActiveInHierarchy) footprint.Add(r);
             DrawShadow(engine, view, body.Transform, footprint, body);
         }
         Rl.Rlgl.EnableDepthMask();
         EndBlendMode();
     }
 
-    private void DrawShadow(Engine engine, CameraView view, Transform t, Footprint f, RigidBody? body)
+    private void DrawShadow(Engine engine, CameraView view, Transform t, in Footprint f, RigidBody? body)
     {
         if (!f.Any) return;
         var center = t.TransformPoint((f.LocalMin + f.LocalMax) / 2);
@@ -73,26 +84,29 @@ internal sealed partial class SceneRenderer
         var size = new Vector2((f.LocalMax.X - f.LocalMin.X) * MathF.Abs(scale.X), (f.LocalMax.Z - f.LocalMin.Z) * MathF.Abs(scale.Z)) * spread;
         var world = Matrix4x4.CreateScale(size.X, 1, size.Y) * Matrix4x4.CreateRotationY(yaw)
                     * Matrix4x4.CreateTranslation(center.X, ground + 0.03f, center.Z);
-        var model = GlSpace.Model(world);
-        foreach (var chunk in _shadowQuad.Chunks) { Rl.Raylib.DrawMesh(chunk, _lit.Material, model); DrawCalls++; }
+        DrawChunks(_shadowQuad, GlSpace.Model(world));
     }
 
     /// <summary>Extent of some renderers in one object's own axes, and their lowest world point.</summary>
-    private sealed class Footprint(Transform frame)
+    private struct Footprint(Transform frame)
     {
         public Vector3 LocalMin = new(float.MaxValue), LocalMax = new(float.MinValue);
         public float WorldMinY = float.MaxValue, FloorY = float.MaxValue;
-        public bool Any => WorldMinY < float.MaxValue;
+        public readonly bool Any => WorldMinY < float.MaxValue;
 
         /// <summary>Without a ground hit, the lowest point of the whole object stands for the ground (a car's tyres).</summary>
-        public Footprint Floor(GameObject root)
+        public void Floor(List<MeshRenderer> wholeObject)
         {
-            foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
-                if (r.SharedMesh != null && r.Owner.ActiveInHierarchy) FloorY = MathF.Min(FloorY, new Footprint(frame).Add(r).WorldMinY);
-            return this;
+            foreach (var r in wholeObject)
+            {
+                if (r.SharedMesh == null || !r.Owner.ActiveInHierarchy) continue;
+                var part = new Footprint(frame);
+                part.Add(r);
+                FloorY = MathF.Min(FloorY, part.WorldMinY);
+            }
         }
 
-        public Footprint Add(MeshRenderer r)
+        public void Add(MeshRenderer r)
         {
             var b = r.SharedMesh!.Bounds;
             var world = GlSpace.World(r.Transform);
@@ -105,7 +119,6 @@ internal sealed partial class SceneRenderer
                 LocalMin = Vector3.Min(LocalMin, local);
                 LocalMax = Vector3.Max(LocalMax, local);
             }
-            return this;
         }
     }
 
@@ -113,8 +126,10 @@ internal sealed partial class SceneRenderer
     {
         Rl.Rlgl.DisableDepthMask();
         BeginShaderMode(_dot);
-        foreach (var e in engine.All<ParticleEmitter>())
+        var emitters = engine.All<ParticleEmitter>();
+        for (int i = 0; i < emitters.Count; i++)
         {
+            var e = emitters[i];
             if (e.Count == 0 || !e.Owner.ActiveInHierarchy) continue;
             BeginBlendMode(e.Additive ? Rl.BlendMode.Additive : Rl.BlendMode.Alpha);
             foreach (ref readonly var p in e.Particles)
@@ -131,11 +146,13 @@ internal sealed partial class SceneRenderer
     }
 
     /// <summary>3D texts drawn over the scene at their projected point, sized by distance.</summary>
-    private void DrawTextMeshes(Engine engine, CameraView view, int height)
+    private unsafe void DrawTextMeshes(Engine engine, CameraView view, int height)
     {
         float focal = height * 0.5f / MathF.Tan(view.Fov * 0.5f * MathF.PI / 180f);
-        foreach (var t in engine.All<TextMesh>())
+        var texts = engine.All<TextMesh>();
+        for (int i = 0; i < texts.Count; i++)
         {
+            var t = texts[i];
             if (!t.IsActiveAndEnabled || t.Text.Length == 0) continue;
             var pos = t.Transform.Position;
             float depth = Vector3.Dot(pos - view.Position, view.Forward);
@@ -144,8 +161,11 @@ internal sealed partial class SceneRenderer
             if (size < 4f) continue;
             var screen = GetWorldToScreen(GlSpace.Point(pos), view.Device);
             var font = _fonts.For(false);
-            var measure = MeasureTextEx(font, t.Text, size, size * 0.05f);
-            DrawTextEx(font, t.Text, screen - measure / 2, size, size * 0.05f, GlSpace.Color(t.Color));
+            fixed (byte* text = Utf8Text.Encode(t.Text))
+            {
+                var measure = MeasureTextEx(font, (sbyte*)text, size, size * 0.05f);
+                DrawTextEx(font, (sbyte*)text, screen - measure / 2, size, size * 0.05f, GlSpace.Color(t.Color));
+            }
         }
     }
 }

@@ -65,9 +65,13 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         int limit = engine.Quality.TextureLimit;
         _visibleStatic.Clear();
-        foreach (var batch in _static.Batches)
+        var batches = _static.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
             if (view.MayShowBox(batch.Min, batch.Max))
                 _visibleStatic.Add((Vector3.Distance(batch.Center, view.Position) + batch.Radius, batch));
+        }
         // Roughly near to far, with wide pieces such as the ground last, so covered pixels are shaded once.
         _visibleStatic.Sort((a, b) => a.Order.CompareTo(b.Order));
         DepthTest.UseStrict();
@@ -118,12 +122,18 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         var texture = material.MainTexture == null ? (Rl.Texture2D?)null : _textures.Get(material.MainTexture, textureLimit);
         _lit.SetMaterial(material, texture, merged);
-        var model = GlSpace.Model(world);
-        foreach (var chunk in mesh.Chunks)
+        DrawChunks(mesh, GlSpace.Model(world));
+    }
+
+    /// <summary>Draws every chunk of a mesh with the material last set on the scene shader.</summary>
+    private void DrawChunks(GpuMesh mesh, in Matrix4x4 model)
+    {
+        var chunks = mesh.Chunks;
+        for (int i = 0; i < chunks.Count; i++)
         {
-            Rl.Raylib.DrawMesh(chunk, _lit.Material, model);
+            Rl.Raylib.DrawMesh(chunks[i], _lit.Material, model);
             DrawCalls++;
-            Triangles += chunk.TriangleCount;
+            Triangles += chunks[i].TriangleCount;
         }
     }
 

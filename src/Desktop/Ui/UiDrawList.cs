@@ -12,37 +12,71 @@ internal readonly record struct PixelRect(float X, float Y, float W, float H)
     public Vector2 Center => new(X + W / 2, Y + H / 2);
 }
 
-/// <summary>One thing to draw: an image or a text at its final pixel rect, with rotation about <see cref="Pivot"/> (pixels from the rect's top-left).</summary>
-internal abstract record UiDraw(PixelRect Rect, Vector2 Pivot, float RotationClockwise, Color Color);
+/// <summary>
+/// One thing to draw: an image or a text at its final pixel rect, with rotation about <see cref="Pivot"/>
+/// (pixels from the rect's top-left). The window's list reuses these from frame to frame.
+/// </summary>
+internal abstract class UiDraw
+{
+    public PixelRect Rect { get; set; }
+    public Vector2 Pivot { get; set; }
+    public float RotationClockwise { get; set; }
+    public Color Color { get; set; }
+}
 
-internal sealed record UiImageDraw(PixelRect Rect, Vector2 Pivot, float RotationClockwise, Color Color, ImageShape Shape,
-    float CornerRadius, float RingThickness, FillMethod Fill, float FillAmount, float RadialStart, Texture? Picture)
-    : UiDraw(Rect, Pivot, RotationClockwise, Color);
+internal sealed class UiImageDraw : UiDraw
+{
+    public ImageShape Shape { get; set; }
+    public float CornerRadius { get; set; }
+    public float RingThickness { get; set; }
+    public FillMethod Fill { get; set; }
+    public float FillAmount { get; set; }
+    public float RadialStart { get; set; }
+    public Texture? Picture { get; set; }
+}
 
-internal sealed record UiTextDraw(PixelRect Rect, Vector2 Pivot, float RotationClockwise, Color Color, string Text, float FontSize,
-    TextAlign Alignment, bool Bold, bool Shadow)
-    : UiDraw(Rect, Pivot, RotationClockwise, Color);
+internal sealed class UiTextDraw : UiDraw
+{
+    public string Text { get; set; } = "";
+    public float FontSize { get; set; }
+    public TextAlign Alignment { get; set; }
+    public bool Bold { get; set; }
+    public bool Shadow { get; set; }
+}
 
 /// <summary>
 /// Turns every active canvas into an ordered list of draws (canvases by sort order, then each
-/// tree depth first), placed by <see cref="UiLayout"/> so drawing and hit tests agree. No device calls.
+/// tree depth first), placed by <see cref="UiLayout"/> so drawing and hit tests agree. No device
+/// calls. One list serves every frame: its draws are refilled in place, so drawing makes no garbage.
 /// </summary>
-internal static class UiDrawList
+internal sealed class UiDrawList
 {
-    public static List<UiDraw> Build(Engine engine, Vector2 screen)
+    private readonly List<UiDraw> _draws = new();
+    private readonly List<UiImageDraw> _images = new();
+    private readonly List<UiTextDraw> _texts = new();
+    private readonly List<(UiCanvas Canvas, int Index)> _canvases = new();
+    private int _imageCount, _textCount;
+
+    /// <summary>A fresh list of this frame's draws.</summary>
+    public static List<UiDraw> Build(Engine engine, Vector2 screen) => new UiDrawList().Fill(engine, screen);
+
+    /// <summary>This frame's draws, in this object's list (valid until the next call).</summary>
+    public List<UiDraw> Fill(Engine engine, Vector2 screen)
     {
-        var draws = new List<UiDraw>();
-        var canvases = engine.All<UiCanvas>()
-            .Where(c => c.IsActiveAndEnabled)
-            .Select((c, i) => (c, i))
-            .OrderBy(p => p.c.SortOrder).ThenBy(p => p.i)
-            .Select(p => p.c);
-        foreach (var canvas in canvases)
-            Walk(canvas.Owner, canvas, screen, draws);
-        return draws;
+        _draws.Clear();
+        _imageCount = _textCount = 0;
+        _canvases.Clear();
+        var all = engine.All<UiCanvas>();
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled) _canvases.Add((all[i], i));
+        _canvases.Sort(static (a, b) => a.Canvas.SortOrder != b.Canvas.SortOrder
+            ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder) : a.Index.CompareTo(b.Index));
+        foreach (var (canvas, _) in _canvases)
+            Walk(canvas.Owner, canvas, screen);
+        return _draws;
     }
 
-    private static void Walk(GameObject o, UiCanvas canvas, Vector2 screen, List<UiDraw> draws)
+    private void Walk(GameObject o, UiCanvas canvas, Vector2 screen)
     {
         if (!o.ActiveInHierarchy) return;
         // A canvas inside another canvas draws with its own order, not here.
@@ -62,21 +96,47 @@ internal static class UiDrawList
                 // Our z rotation turns counter-clockwise on a y-up screen; the device's angles run clockwise.
                 float rotation = -MathX.DeltaAngle(0, placement.RotationDegrees);
                 if (image != null && image.Enabled)
-                    draws.Add(ImageDraw(o, image, rect, pivot, rotation, placement.Alpha, scale * placement.Scale.Y));
+                    AddImage(o, image, rect, pivot, rotation, placement.Alpha, scale * placement.Scale.Y);
                 if (text != null && text.Enabled && text.Text.Length > 0)
-                    draws.Add(new UiTextDraw(rect, pivot, rotation, Fade(text.Color, placement.Alpha), text.Text,
-                        text.FontSize * scale * MathF.Abs(placement.Scale.Y), text.Alignment, text.Bold, text.Shadow));
+                    AddText(text, rect, pivot, rotation, placement.Alpha, text.FontSize * scale * MathF.Abs(placement.Scale.Y));
             }
         }
         var t = o.Transform;
-        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i).Owner, canvas, screen, draws);
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i).Owner, canvas, screen);
     }
 
-    private static UiImageDraw ImageDraw(GameObject o, UiImage image, PixelRect rect, Vector2 pivot, float rotation, float alpha, float scale)
+    private void AddImage(GameObject o, UiImage image, PixelRect rect, Vector2 pivot, float rotation, float alpha, float scale)
     {
-        var color = Feedback(image.Color, o.GetComponent<UiButton>());
-        return new UiImageDraw(rect, pivot, rotation, Fade(color, alpha), image.Shape, image.CornerRadius * MathF.Abs(scale),
-            image.RingThickness, image.Fill, Math.Clamp(image.FillAmount, 0f, 1f), image.RadialStart, image.Picture);
+        if (_imageCount == _images.Count) _images.Add(new UiImageDraw());
+        var d = _images[_imageCount++];
+        d.Rect = rect;
+        d.Pivot = pivot;
+        d.RotationClockwise = rotation;
+        d.Color = Fade(Feedback(image.Color, o.GetComponent<UiButton>()), alpha);
+        d.Shape = image.Shape;
+        d.CornerRadius = image.CornerRadius * MathF.Abs(scale);
+        d.RingThickness = image.RingThickness;
+        d.Fill = image.Fill;
+        d.FillAmount = Math.Clamp(image.FillAmount, 0f, 1f);
+        d.RadialStart = image.RadialStart;
+        d.Picture = image.Picture;
+        _draws.Add(d);
+    }
+
+    private void AddText(UiText text, PixelRect rect, Vector2 pivot, float rotation, float alpha, float fontSize)
+    {
+        if (_textCount == _texts.Count) _texts.Add(new UiTextDraw());
+        var d = _texts[_textCount++];
+        d.Rect = rect;
+        d.Pivot = pivot;
+        d.RotationClockwise = rotation;
+        d.Color = Fade(text.Color, alpha);
+        d.Text = text.Text;
+        d.FontSize = fontSize;
+        d.Alignment = text.Alignment;
+        d.Bold = text.Bold;
+        d.Shadow = text.Shadow;
+        _draws.Add(d);
     }
 
     /// <summary>Buttons brighten under the pointer, darken while held, and fade when not interactable.</summary>

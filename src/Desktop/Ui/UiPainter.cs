@@ -41,10 +41,12 @@ internal sealed class UiPainter
                 Round(d, color);
                 break;
             case ImageShape.Rounded:
-                Clipped(d, () => DrawRectangleRounded(Rect(r), Roundness(d), Segments / 4, color));
+                bool clipped = BeginClip(d);
+                DrawRectangleRounded(Rect(r), Roundness(d), Segments / 4, color);
+                EndClip(clipped);
                 break;
             default:
-                if (d.Fill == FillMethod.Radial) Clipped(d, () => Sector(r.Center, MathF.Sqrt(r.W * r.W + r.H * r.H) / 2, 0, d, color));
+                if (d.Fill == FillMethod.Radial) Sector(r.Center, MathF.Sqrt(r.W * r.W + r.H * r.H) / 2, 0, d, color);
                 else
                 {
                     var cut = Cut(d, r);
@@ -61,11 +63,10 @@ internal sealed class UiPainter
         float outer = MathF.Min(r.W, r.H) / 2;
         float inner = d.Shape == ImageShape.Ring ? outer * (1 - Math.Clamp(d.RingThickness, 0.01f, 1f)) : 0f;
         if (d.Fill == FillMethod.Radial) { Sector(r.Center, outer, inner, d, color); return; }
-        Clipped(d, () =>
-        {
-            if (inner > 0) DrawRing(r.Center, inner, outer, 0, 360, Segments, color);
-            else DrawCircleV(r.Center, outer, color);
-        });
+        bool clipped = BeginClip(d);
+        if (inner > 0) DrawRing(r.Center, inner, outer, 0, 360, Segments, color);
+        else DrawCircleV(r.Center, outer, color);
+        EndClip(clipped);
     }
 
     /// <summary>A radial fill: clockwise from <see cref="UiImageDraw.RadialStart"/> degrees (0 = up).</summary>
@@ -86,13 +87,18 @@ internal sealed class UiPainter
         _ => r,
     };
 
-    private static void Clipped(UiImageDraw d, Action draw)
+    /// <summary>Clips to the kept part of a horizontal or vertical fill; true when a clip was set.</summary>
+    private static bool BeginClip(UiImageDraw d)
     {
-        if (d.Fill is not (FillMethod.Horizontal or FillMethod.Vertical)) { draw(); return; }
+        if (d.Fill is not (FillMethod.Horizontal or FillMethod.Vertical)) return false;
         var cut = Cut(d, d.Rect);
         BeginScissorMode((int)MathF.Floor(cut.X), (int)MathF.Floor(cut.Y), (int)MathF.Ceiling(cut.W), (int)MathF.Ceiling(cut.H));
-        draw();
-        EndScissorMode();
+        return true;
+    }
+
+    private static void EndClip(bool clipped)
+    {
+        if (clipped) EndScissorMode();
     }
 
     private void Picture(UiImageDraw d, Rl.Color color)
@@ -106,32 +112,39 @@ internal sealed class UiPainter
         DrawTexturePro(tex, source, new Rl.Rectangle(cut.X + pivot.X, cut.Y + pivot.Y, cut.W, cut.H), pivot, d.RotationClockwise, color);
     }
 
-    private void Text(UiTextDraw d)
+    private unsafe void Text(UiTextDraw d)
     {
         if (d.FontSize < 1f) return;
         var font = _fonts.For(d.Bold);
         float spacing = d.FontSize * 0.02f;
         float lineHeight = d.FontSize * 1.12f;
-        var lines = d.Text.Split('\n');
+        var all = d.Text.AsSpan();
+        int lines = all.Count('\n') + 1;
         var r = d.Rect;
-        float top = (r.H - lineHeight * lines.Length) / 2;
+        float top = (r.H - lineHeight * lines) / 2;
         // Rotate about the element's pivot: each line's origin is the pivot, placed where it sits on screen.
         var at = new Vector2(r.X, r.Y) + d.Pivot;
         float shadow = MathF.Max(1f, d.FontSize * 0.06f);
         var shade = new Rl.Color((byte)0, (byte)0, (byte)0, (byte)(d.Color.a * 140));
         var color = GlSpace.Color(d.Color);
-        for (int i = 0; i < lines.Length; i++)
+        for (int i = 0; i < lines; i++)
         {
-            float width = MeasureTextEx(font, lines[i], d.FontSize, spacing).X;
-            float x = d.Alignment switch
+            int end = all.IndexOf('\n');
+            var line = end < 0 ? all : all[..end];
+            all = end < 0 ? ReadOnlySpan<char>.Empty : all[(end + 1)..];
+            fixed (byte* text = Utf8Text.Encode(line))
             {
-                TextAlign.Left => 0,
-                TextAlign.Right => r.W - width,
-                _ => (r.W - width) / 2,
-            };
-            var origin = d.Pivot - new Vector2(x, top + i * lineHeight);
-            if (d.Shadow) DrawTextPro(font, lines[i], at + new Vector2(shadow, shadow), origin, d.RotationClockwise, d.FontSize, spacing, shade);
-            DrawTextPro(font, lines[i], at, origin, d.RotationClockwise, d.FontSize, spacing, color);
+                float width = MeasureTextEx(font, (sbyte*)text, d.FontSize, spacing).X;
+                float x = d.Alignment switch
+                {
+                    TextAlign.Left => 0,
+                    TextAlign.Right => r.W - width,
+                    _ => (r.W - width) / 2,
+                };
+                var origin = d.Pivot - new Vector2(x, top + i * lineHeight);
+                if (d.Shadow) DrawTextPro(font, (sbyte*)text, at + new Vector2(shadow, shadow), origin, d.RotationClockwise, d.FontSize, spacing, shade);
+                DrawTextPro(font, (sbyte*)text, at, origin, d.RotationClockwise, d.FontSize, spacing, color);
+            }
         }
     }
 

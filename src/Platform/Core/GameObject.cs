@@ -115,13 +115,22 @@ public sealed class GameObject
     public List<T> GetComponentsInChildren<T>() where T : class
     {
         var list = new List<T>();
-        Collect(this, list);
+        GetComponentsInChildren(list);
         return list;
+    }
+
+    /// <summary>The same into a list of the caller's (cleared first), for per-frame use without garbage.</summary>
+    public void GetComponentsInChildren<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        Collect(this, into);
 
         static void Collect(GameObject o, List<T> into)
         {
-            into.AddRange(o.GetComponents<T>());
-            foreach (var child in o.Transform.Children) Collect(child.Owner, into);
+            foreach (var c in o._components)
+                if (c is T found && !c.IsDestroyed) into.Add(found);
+            var t = o.Transform;
+            for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).Owner, into);
         }
     }
 
