@@ -7,6 +7,9 @@ namespace Slipangle.Desktop;
 public sealed class CommandLine
 {
     public bool Headless { get; private set; }
+
+    /// <summary>Print the game's version and exit.</summary>
+    public bool ShowVersion { get; private set; }
     public string? Scene { get; private set; }
     public int? Steps { get; private set; }
     public int? Frames { get; private set; }
@@ -53,6 +56,7 @@ public sealed class CommandLine
           --verify              with --replay: re-run it headless, exit 0 when it ends as recorded
           --set-key KEY=N       store a saved integer key, print "stored", wait for input to end
           --bench-fps N         window speed check: N empty frames, then N frames of the scene; prints fps
+          --version             print the version and exit
         """;
 
     /// <summary>Parses the arguments; on a bad option or value returns null with the reason.</summary>
@@ -72,6 +76,7 @@ public sealed class CommandLine
             switch (a)
             {
                 case "--headless": c.Headless = true; break;
+                case "--version": c.ShowVersion = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--scene": c.Scene = Text(Value()) ?? Fail("--scene needs a scene name"); break;
                 case "--steps": c.Steps = Int(Value(), a); break;

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Slipangle.Desktop.Shell;
 using Slipangle.Game.Content;
 using Slipangle.Game.Replays;
@@ -23,10 +24,19 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        if (cl.ShowVersion)
+        {
+            Console.WriteLine("Slipangle " + Version);
+            return 0;
+        }
         if (cl.SetKey != null) return SetKeyAndWait(cl);
         if (cl.ReplayFile != null) return cl.Verify || cl.Headless ? ReplayCheck.Run(cl.ReplayFile) : ReplayWindow.Run(cl);
         return Run(cl);
     }
+
+    /// <summary>The build's version, with the source revision it was built from when known ("0.15.0+1a2b3c4").</summary>
+    public static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     /// <summary>One run of the game as the command line asks: the same runner headless and in the window.</summary>
     public static int Run(CommandLine cl)

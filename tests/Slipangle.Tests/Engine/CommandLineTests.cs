@@ -69,6 +69,22 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Main_Version_PrintsItAndRunsNothing()
+    {
+        using var dir = new TempDir();
+        var output = new StringWriter();
+        var old = Console.Out;
+        Console.SetOut(output);
+        int code;
+        try { code = Program.Main(new[] { "--version", "--headless", "--data-dir", dir.Path }); }
+        finally { Console.SetOut(old); }
+
+        Assert.Equal(0, code);
+        Assert.Matches(@"^Slipangle \d+\.\d+\.\d+", output.ToString());
+        Assert.False(File.Exists(Path.Combine(dir.Path, "saved-keys.db")));
+    }
+
+    [Fact]
     public void Main_HeadlessRun_OfASceneExits0()
     {
         using var dir = new TempDir();
