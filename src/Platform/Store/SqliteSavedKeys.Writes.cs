@@ -49,6 +49,7 @@ public sealed partial class SqliteSavedKeys
         if (_connection == null || _upsert == null) return false;
         var db = _connection.Handle!;
         int rc = raw.sqlite3_exec(db, "BEGIN IMMEDIATE;");
+        string? why = rc == raw.SQLITE_OK ? null : raw.sqlite3_errmsg(db).utf8_to_string();
         if (rc == raw.SQLITE_OK)
         {
             foreach (var (key, value) in _unsaved)
@@ -59,11 +60,13 @@ public sealed partial class SqliteSavedKeys
                 if (rc != raw.SQLITE_DONE) break;
             }
             if (rc == raw.SQLITE_DONE) rc = raw.sqlite3_exec(db, "COMMIT;");
+            // Read before the rollback, which sets a message of its own.
+            if (rc != raw.SQLITE_OK) why = raw.sqlite3_errmsg(db).utf8_to_string();
             if (rc != raw.SQLITE_OK && raw.sqlite3_get_autocommit(db) == 0) raw.sqlite3_exec(db, "ROLLBACK;");
         }
         if (rc != raw.SQLITE_OK)
         {
-            FailWith(Problem(rc, raw.sqlite3_errmsg(db).utf8_to_string()));
+            FailWith(Problem(rc, why ?? ""));
             return false;
         }
         _unsaved.Clear();
