@@ -46,8 +46,12 @@ public static partial class CarBodies
         LowerBody(b, k);
         RoofAndPillars(b, k);
         ArchLips(b, k);
+        // Door mirrors at the foot of the pillars, high enough to show from the driver's seat.
         foreach (float side in new[] { -1f, 1f })
-            b.Box(new(side * (k.GlassHalfW + 0.07f), k.Y(k.S.Belt) + 0.07f, k.Z(k.S.ScreenBase) - 0.18f), new(0.12f, 0.08f, 0.1f), White);
+        {
+            b.Box(new(side * (k.GlassHalfW + 0.09f), k.Y(k.S.Belt) + 0.13f, k.Z(k.S.ScreenBase) - 0.2f), new(0.15f, 0.1f, 0.09f), White);
+            b.Box(new(side * (k.GlassHalfW + 0.03f), k.Y(k.S.Belt) + 0.08f, k.Z(k.S.ScreenBase) - 0.2f), new(0.06f, 0.04f, 0.05f), White);
+        }
         Spoiler(b, k);
         return b.Build(m.Name + " body");
     }

@@ -61,40 +61,6 @@ public static partial class CarTemplates
         for (int i = 0; i < parent.Transform.ChildCount; i++) parent.Transform.GetChild(i).Owner.SetActive(i == 0);
     }
 
-    /// <summary>Steering wheel and two needles; each turns about its own y axis, which points at the driver.</summary>
-    private static (Transform wheel, Transform rpm, Transform speed) BuildCabin(GameObject root, CarModel m)
-    {
-        var (roofY, cabinZ, cabinLength) = CarBodies.RoofOf(m);
-        float dashZ = cabinZ + cabinLength * 0.28f, dashY = roofY - 0.42f;
-        var cabin = root.CreateChild("Cabin");
-
-        var column = cabin.CreateChild("Column", new Vector3(-0.36f, dashY, dashZ - 0.12f));
-        column.Transform.LocalRotation = Rotation.Euler(-70f, 0f, 0f);
-        var wheel = column.CreateChild("SteeringWheel");
-        var wb = new MeshBuilder();
-        wb.Cylinder(Vector3.Zero, Vector3.UnitY, 0.19f, 0.03f, 16, Black);
-        wb.Box(new(0, 0.02f, 0), new(0.36f, 0.02f, 0.04f), Metal);
-        var wheelMesh = wb.Build("steering wheel");
-        wheel.AddComponent<MeshRenderer>(r => { r.SharedMesh = wheelMesh; r.SharedMaterial = PartsMaterial; });
-
-        var dial = cabin.CreateChild("Dials", new Vector3(-0.36f, dashY + 0.12f, dashZ));
-        dial.Transform.LocalRotation = Rotation.Euler(-90f, 0f, 0f);
-        var rpm = Needle(dial, "RPM", new Vector3(-0.08f, 0f, 0f));
-        var speed = Needle(dial, "Speed", new Vector3(0.08f, 0f, 0f));
-        return (wheel.Transform, rpm, speed);
-    }
-
-    private static readonly Mesh NeedleMesh = new MeshBuilder()
-        .Box(new(0, 0.005f, 0.025f), new(0.006f, 0.004f, 0.05f), new Color(1f, 0.3f, 0.1f))
-        .Build("needle");
-
-    private static Transform Needle(GameObject dial, string name, Vector3 at)
-    {
-        var needle = dial.CreateChild(name, at);
-        needle.AddComponent<MeshRenderer>(r => { r.SharedMesh = NeedleMesh; r.SharedMaterial = GaugeMaterial; });
-        return needle.Transform;
-    }
-
     private static (AudioSource engine, AudioSource turbo, AudioSource fullBoost, AudioSource bov, AudioSource fullBoostBov, AudioSource backfire)
         BuildSounds(GameObject root)
     {
