@@ -29,6 +29,10 @@ public sealed class CommandLine
     /// <summary>Checks the replay headless: exit 0 when its run still ends in the recorded state.</summary>
     public bool Verify { get; private set; }
 
+    /// <summary>The replay viewer starts at this second of the run, and at this speed.</summary>
+    public float ReplayAt { get; private set; }
+    public float ReplaySpeed { get; private set; } = 1f;
+
     /// <summary>A saved integer key to write before waiting for the end of input (store durability checks).</summary>
     public (string Key, int Value)? SetKey { get; private set; }
 
@@ -54,6 +58,8 @@ public sealed class CommandLine
           --report FILE         write a JSON report at exit
           --replay FILE         watch a replay in the window
           --verify              with --replay: re-run it headless, exit 0 when it ends as recorded
+          --replay-at S         the viewer starts at second S of the replay
+          --replay-speed X      the viewer starts at speed X: 0.25, 0.5, 1, 2 or 4
           --set-key KEY=N       store a saved integer key, print "stored", wait for input to end
           --bench-fps N         window speed check: N empty frames, then N frames of the scene; prints fps
           --version             print the version and exit
@@ -89,6 +95,13 @@ public sealed class CommandLine
                 case "--report": c.ReportFile = PathValue(Value(), a, "a file"); break;
                 case "--replay": c.ReplayFile = PathValue(Value(), a, "a file"); break;
                 case "--verify": c.Verify = true; break;
+                case "--replay-at": c.ReplayAt = Int(Value(), a); break;
+                case "--replay-speed":
+                    var sp = Value();
+                    if (!float.TryParse(sp, NumberStyles.Float, CultureInfo.InvariantCulture, out float speed) || Array.IndexOf(Game.Replays.ReplayViewer.Speeds, speed) < 0)
+                        Fail($"--replay-speed: expected 0.25, 0.5, 1, 2 or 4, got '{sp}'");
+                    else c.ReplaySpeed = speed;
+                    break;
                 case "--platform":
                     var p = Value();
                     if (p == null || !PlatformKinds.TryParse(p, out var kind)) Fail($"--platform: unknown kind '{p}'");

@@ -34,6 +34,16 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public int LastTriangles => _scene.Triangles;
 
+    /// <summary>Whether <see cref="Draw"/> paints the engine's UI over the scene (the replay viewer's HUD switch).</summary>
+    public bool DrawUi { get; set; } = true;
+
+    /// <summary>Paints another engine's UI over the frame <see cref="Draw"/> opened (the replay viewer's bar).</summary>
+    public void DrawUiOf(Engine engine)
+    {
+        if (!_inFrame) return;
+        _ui.Paint(_uiDraws.Fill(engine, new Vector2(GetScreenWidth(), GetScreenHeight())));
+    }
+
     public void Draw(Engine engine)
     {
         if (_inFrame) EndFrame();
@@ -43,7 +53,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         var camera = engine.MainCamera;
         if (camera != null) DrawScene(engine, camera, w, h);
         else ClearBackground(Raylib_cs.Color.Black);
-        _ui.Paint(_uiDraws.Fill(engine, new Vector2(w, h)));
+        if (DrawUi) _ui.Paint(_uiDraws.Fill(engine, new Vector2(w, h)));
     }
 
     private void DrawScene(Engine engine, Camera camera, int w, int h)

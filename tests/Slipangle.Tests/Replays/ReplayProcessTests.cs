@@ -11,26 +11,29 @@ public class ReplayProcessTests
 
     private static string Record(TempDir dir, string timeline, string platform, int steps)
     {
+        // Without a step count the run lasts as long as its timeline.
+        string[] length = steps > 0 ? ["--steps", steps.ToString()] : [];
         var (exit, _, err) = DesktopProcess.Run(["--headless", "--scene", "City1", "--seed", "5", "--platform", platform,
-            "--data-dir", dir.Path, "--input", Fixture(timeline), "--steps", steps.ToString()]);
+            "--data-dir", dir.Path, "--input", Fixture(timeline), .. length]);
         Assert.True(exit == 0, err);
         return Assert.Single(new ReplayStore(Path.Combine(dir.Path, ReplayStore.FolderName), new Platform.Core.MemoryLog()).List());
     }
 
-    /// <summary>A minute of keyboard driving and the checked-in phone drift run each verify in a second process.</summary>
+    /// <summary>A minute of keyboard driving, the checked-in drift run and a phone run each verify in a second process.</summary>
     [Theory]
     [InlineData("city_minute.txt", "linux", 3000)]
-    [InlineData("city_drift.txt", "android", 1277)]
+    [InlineData("city_drift.txt", "linux", 0)]
+    [InlineData("city_drift.txt", "android", 600)]
     public void RecordedRun_VerifiesInASeparateProcess(string timeline, string platform, int steps)
     {
         using var dir = new TempDir();
         var file = Record(dir, timeline, platform, steps);
         var replay = ReplayFile.Load(file);
-        Assert.Equal(steps, replay.Steps);
+        if (steps > 0) Assert.Equal(steps, replay.Steps);
 
         var (exit, stdout, stderr) = DesktopProcess.Run(["--replay", file, "--verify"]);
         Assert.True(exit == 0, stderr);
-        Assert.Contains($"matches: City1, {steps} steps", stdout);
+        Assert.Contains($"matches: City1, {replay.Steps} steps", stdout);
         Assert.Contains(replay.Hash, stdout);
     }
 
