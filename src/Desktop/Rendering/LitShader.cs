@@ -7,15 +7,15 @@ namespace Slipangle.Desktop.Rendering;
 
 /// <summary>
 /// The scene shader (sun, ambient, back light, specular, emission, fog, tone curve) in its
-/// variants: plain, with a picture, merged world-space scenery, and clear-coated paint; and the
-/// device materials that carry them.
+/// variants: plain, with a picture, merged world-space scenery, merged scenery with its light in
+/// its vertex colours, and clear-coated paint; and the device materials that carry them.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     /// <summary>Below this gloss the highlight is too faint to see, so the material is drawn matte.</summary>
     public const float MatteBelow = 0.2f;
 
-    private readonly Variant _plain, _textured, _world, _paint;
+    private readonly Variant _plain, _textured, _world, _baked, _paint;
     private Variant _current;
 
     public LitShader()
@@ -23,6 +23,7 @@ internal sealed unsafe class LitShader : IDisposable
         _plain = new Variant();
         _textured = new Variant("TEXTURED");
         _world = new Variant("WORLD");
+        _baked = new Variant("BAKED");
         _paint = new Variant("PAINT");
         _current = _plain;
     }
@@ -37,13 +38,15 @@ internal sealed unsafe class LitShader : IDisposable
         _plain.SetFrame(frame);
         _textured.SetFrame(frame);
         _world.SetFrame(frame);
+        _baked.SetFrame(frame);
         _paint.SetFrame(frame);
     }
 
     /// <param name="world">The mesh is merged scenery already in world space.</param>
-    public void SetMaterial(Material m, Rl.Texture2D? texture, bool world)
+    /// <param name="baked">Its light is worked into its vertex colours.</param>
+    public void SetMaterial(Material m, Rl.Texture2D? texture, bool world, bool baked = false)
     {
-        var variant = texture.HasValue ? _textured : m.ClearCoat > 0 ? _paint : world ? _world : _plain;
+        var variant = baked ? _baked : texture.HasValue ? _textured : m.ClearCoat > 0 ? _paint : world ? _world : _plain;
         float gloss = m.Gloss < MatteBelow ? 0f : m.Gloss;
         Use(variant, GlSpace.Color(m.DrawColor), gloss, m.Emission, m.Shading == Shading.Unlit, texture, m.ClearCoat);
     }
@@ -62,6 +65,7 @@ internal sealed unsafe class LitShader : IDisposable
         _plain.Dispose();
         _textured.Dispose();
         _world.Dispose();
+        _baked.Dispose();
         _paint.Dispose();
     }
 

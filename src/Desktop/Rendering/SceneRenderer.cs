@@ -75,7 +75,7 @@ internal sealed partial class SceneRenderer : IDisposable
         // Roughly near to far, with wide pieces such as the ground last, so covered pixels are shaded once.
         _visibleStatic.Sort((a, b) => a.Order.CompareTo(b.Order));
         DepthTest.UseStrict();
-        foreach (var (_, batch) in _visibleStatic) DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity, limit, merged: true);
+        foreach (var (_, batch) in _visibleStatic) DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity, limit, merged: true, batch.Baked);
         DepthTest.UseDefault();
     }
 
@@ -118,10 +118,11 @@ internal sealed partial class SceneRenderer : IDisposable
     internal static bool IsTransparent(Material m) => m.Transparent || m.DrawColor.a < 0.999f;
 
     /// <param name="merged">The mesh is merged scenery already in world space (<paramref name="world"/> is the identity).</param>
-    private void DrawMesh(GpuMesh mesh, Material material, Matrix4x4 world, int textureLimit, bool merged = false)
+    /// <param name="baked">Its light is in its vertex colours.</param>
+    private void DrawMesh(GpuMesh mesh, Material material, Matrix4x4 world, int textureLimit, bool merged = false, bool baked = false)
     {
         var texture = material.MainTexture == null ? (Rl.Texture2D?)null : _textures.Get(material.MainTexture, textureLimit);
-        _lit.SetMaterial(material, texture, merged);
+        _lit.SetMaterial(material, texture, merged, baked);
         DrawChunks(mesh, GlSpace.Model(world));
     }
 

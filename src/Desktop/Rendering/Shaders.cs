@@ -7,8 +7,10 @@ internal static class Shaders
     // to the pixels: a software rasteriser pays for every interpolated value, and that, not the
     // arithmetic, was most of the frame. Fog uses the view depth (the clip w), which interpolates
     // exactly across big ground triangles. Switches: TEXTURED for materials with a picture, WORLD
-    // for merged scenery already in world space (no model or normal matrix), PAINT for clear-coated
-    // paint, whose reflection and highlight are worked out per pixel.
+    // for merged scenery already in world space (no model or normal matrix), BAKED for merged
+    // scenery whose light is in its vertex colours at half strength (only placed here: the vertex
+    // work was most of the city's drawing), PAINT for clear-coated paint, whose reflection and
+    // highlight are worked out per pixel.
     public const string LitVertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -40,6 +42,12 @@ internal static class Shaders
         #endif
         void main()
         {
+            #ifdef BAKED
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec4 baked = colDiffuse * vertexColor;
+            fragColor = vec4(baked.rgb * 2.0, baked.a);
+            fragDepth = gl_Position.w;
+            #else
             #ifdef WORLD
             vec3 position = vertexPosition;
             vec3 n = vertexNormal;
@@ -82,6 +90,7 @@ internal static class Shaders
             #ifdef PAINT
             fragNormal = n;
             fragView = viewPos - position;
+            #endif
             #endif
         }
         """;

@@ -8,11 +8,14 @@ namespace Slipangle.Desktop.Rendering;
 /// <summary>
 /// Static scenery merged into world-space meshes by material and ground cell, each at most 65 535
 /// vertices, so a city of many small parts costs a few draw calls and the cells out of view none.
-/// Rebuilt when the set of static renderers changes.
+/// Matte scenery has its light worked out here, into the vertex colours (it never moves, and the
+/// scene's light changes rarely), so the device only places its vertices. Rebuilt when the set of
+/// static renderers or the light changes.
 /// </summary>
 internal sealed class StaticBatches : IDisposable
 {
-    internal sealed record Batch(GpuMesh Mesh, Material Material, Vector3 Min, Vector3 Max)
+    /// <param name="Baked">The light is in the vertex colours, at half strength so that up to twice white fits.</param>
+    internal sealed record Batch(GpuMesh Mesh, Material Material, Vector3 Min, Vector3 Max, bool Baked)
     {
         public Vector3 Center => (Min + Max) / 2;
         public float Radius => (Max - Min).Length() / 2;
@@ -33,14 +36,17 @@ internal sealed class StaticBatches : IDisposable
     public void Refresh(Engine engine)
     {
         var all = engine.All<MeshRenderer>();
-        long signature = Signature(all);
+        long signature = Signature(all, engine.Render);
         if (signature == _signature) return;
         _signature = signature;
         Clear();
         var statics = new List<MeshRenderer>();
         for (int i = 0; i < all.Count; i++) if (Merges(all[i])) statics.Add(all[i]);
         foreach (var group in statics.GroupBy(r => r.SharedMaterial!, ReferenceEqualityComparer.Instance))
-            Merge((Material)group.Key!, group, DepthTest.Available);
+        {
+            var material = (Material)group.Key!;
+            Merge(material, group, DepthTest.Available, Bakes(material, engine.Render) ? engine.Render : null);
+        }
         foreach (var r in statics) _members.Add(r);
     }
 
@@ -48,9 +54,26 @@ internal sealed class StaticBatches : IDisposable
         r.IsStatic && r.SharedMesh is { VertexCount: > 0 } && r.SharedMaterial != null && r.IsActiveAndEnabled
         && !SceneRenderer.IsTransparent(r.SharedMaterial);
 
-    private static long Signature(IReadOnlyList<MeshRenderer> all)
+    /// <summary>Matte, without a picture, and no back light (which depends on where the camera is).</summary>
+    internal static bool Bakes(Material m, RenderSettings r) =>
+        m.MainTexture == null && m.ClearCoat <= 0 && m.Gloss < LitShader.MatteBelow && r.RimColor.r + r.RimColor.g + r.RimColor.b <= 0;
+
+    /// <summary>The scene shader's light on a surface facing <paramref name="normal"/> (scene frame).</summary>
+    internal static Vector3 LightOn(Vector3 normal, Material m, RenderSettings r)
+    {
+        if (m.Shading == Shading.Unlit) return new Vector3(1f + MathF.Max(0f, m.Emission));
+        var sun = Vector3.Normalize(r.SunDirection);
+        float diffuse = MathF.Max(Vector3.Dot(normal, -sun), 0f);
+        return GlSpace.Rgb(r.Ambient) * (0.7f + 0.3f * normal.Y) + GlSpace.Rgb(r.SunColor) * diffuse + new Vector3(MathF.Max(0f, m.Emission));
+    }
+
+    private static long Signature(IReadOnlyList<MeshRenderer> all, RenderSettings light)
     {
         var h = new HashCode();
+        h.Add(light.SunDirection);
+        h.Add(light.SunColor);
+        h.Add(light.Ambient);
+        h.Add(light.RimColor);
         int count = 0;
         for (int i = 0; i < all.Count; i++)
         {
@@ -59,12 +82,15 @@ internal sealed class StaticBatches : IDisposable
             count++;
             h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r));
             h.Add(r.SharedMesh!.Version);
+            h.Add(r.SharedMaterial!.Gloss);
+            h.Add(r.SharedMaterial.Emission);
         }
         h.Add(count);
         return h.ToHashCode();
     }
 
-    private void Merge(Material material, IEnumerable<MeshRenderer> renderers, bool strict)
+    /// <param name="bake">The scene's light to work into the vertex colours, or null to leave them.</param>
+    private void Merge(Material material, IEnumerable<MeshRenderer> renderers, bool strict, RenderSettings? bake)
     {
         // Split by ground cell so the camera can skip the parts behind it or out of view.
         var cells = new Dictionary<(int X, int Z), MergeBuffer>();
@@ -73,6 +99,7 @@ internal sealed class StaticBatches : IDisposable
             var mesh = r.SharedMesh!;
             var world = GlSpace.World(r.Transform);
             var part = new WorldMesh(mesh, world);
+            if (bake != null) part.Bake(material, bake);
             var t = mesh.TriangleSpan;
             // Last triangles first: builders lay a base down before the details on it (grass, then
             // the street; a wall, then its windows), so the details are drawn first and the base is
@@ -86,13 +113,13 @@ internal sealed class StaticBatches : IDisposable
                 if (!cells.TryGetValue(key, out var buffer)) cells[key] = buffer = new MergeBuffer();
                 if (buffer.Count + 3 > GpuMesh.MaxChunkVertices)
                 {
-                    Flush(buffer, material);
+                    Flush(buffer, material, bake != null);
                     cells[key] = buffer = new MergeBuffer();
                 }
                 buffer.Add(part, a, b, c);
             }
         }
-        foreach (var b in cells.Values) if (b.Count > 0) Flush(b, material);
+        foreach (var b in cells.Values) if (b.Count > 0) Flush(b, material, bake != null);
     }
 
     /// <summary>The cell of a triangle's middle; triangles wider than a cell share one cell of their own.</summary>
@@ -105,14 +132,14 @@ internal sealed class StaticBatches : IDisposable
         return ((int)MathF.Floor(mid.X / CellSize), (int)MathF.Floor(mid.Z / CellSize));
     }
 
-    private void Flush(MergeBuffer b, Material material)
+    private void Flush(MergeBuffer b, Material material, bool baked)
     {
         var gpu = GpuMesh.Upload(b.Positions.ToArray(), b.Normals.ToArray(), b.Colors.ToArray(), b.Uv.ToArray(),
             b.Triangles.ToArray(), 0, dynamic: false);
         var min = b.Positions[0];
         var max = min;
         foreach (var p in b.Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
-        _batches.Add(new Batch(gpu, material, min, max));
+        _batches.Add(new Batch(gpu, material, min, max, baked));
     }
 
     /// <summary>One renderer's mesh with its vertices in world space.</summary>
@@ -145,6 +172,16 @@ internal sealed class StaticBatches : IDisposable
                 Uv[i] = uv != null && i < uv.Length ? uv[i] : Vector2.Zero;
             }
             Mirrored = world.GetDeterminant() < 0;
+        }
+
+        public void Bake(Material material, RenderSettings light)
+        {
+            for (int i = 0; i < Colors.Length; i++)
+            {
+                var l = LightOn(Normals[i], material, light) * 0.5f;
+                var c = Colors[i];
+                Colors[i] = new Color(c.r * l.X, c.g * l.Y, c.b * l.Z, c.a);
+            }
         }
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Slipangle.Desktop.Rendering;
+using Slipangle.Platform.Maths;
+using Slipangle.Platform.Rendering;
 
 namespace Slipangle.Tests.Desktop;
 
@@ -54,5 +56,37 @@ public class StaticCullingTests
         var min = new Vector3(x, y, z);
 
         Assert.Equal(shown, view.MayShowBox(min, min + new Vector3(C, 70, C)));
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0f, false, false, true)]    // matte city stone: its light goes into the colours
+    [InlineData(0.55f, 0f, false, false, false)]  // glossy: the highlight follows the camera
+    [InlineData(0.1f, 1f, false, false, false)]   // clear coat mirrors the sky per pixel
+    [InlineData(0.1f, 0f, true, false, false)]    // a picture is shaded per pixel
+    [InlineData(0.1f, 0f, false, true, false)]    // a back light depends on the view
+    public void Bakes_OnlyLightThatDoesNotDependOnTheView(float gloss, float coat, bool picture, bool backLight, bool bakes)
+    {
+        var m = new Material("m", Color.White) { Gloss = gloss, ClearCoat = coat, MainTexture = picture ? new Texture("t", 1, 1, new byte[4]) : null };
+        var light = new RenderSettings { RimColor = backLight ? new Color(0.5f, 0.5f, 0.6f) : Color.Black };
+
+        Assert.Equal(bakes, StaticBatches.Bakes(m, light));
+    }
+
+    [Fact]
+    public void LightOn_MatchesTheSceneShader_SunFacingLitAndUnlitWhole()
+    {
+        var light = new RenderSettings { SunDirection = -Vector3.UnitY, SunColor = new Color(1f, 0.9f, 0.8f), Ambient = new Color(0.4f, 0.4f, 0.5f) };
+        var lit = new Material("lit", Color.White);
+
+        Assert.Equal(new Vector3(1.4f, 1.3f, 1.3f), StaticBatches.LightOn(Vector3.UnitY, lit, light), new VectorComparer());
+        // Facing down: no sun, the sky light at its weakest.
+        Assert.Equal(new Vector3(0.16f, 0.16f, 0.2f), StaticBatches.LightOn(-Vector3.UnitY, lit, light), new VectorComparer());
+        Assert.Equal(new Vector3(1.5f), StaticBatches.LightOn(Vector3.UnitX, new Material("lamp", Color.White, Shading.Unlit) { Emission = 0.5f }, light), new VectorComparer());
+    }
+
+    private sealed class VectorComparer : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
+        public int GetHashCode(Vector3 v) => 0;
     }
 }
