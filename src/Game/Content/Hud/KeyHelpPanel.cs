@@ -44,7 +44,7 @@ public static class KeyHelpPanel
     {
         var canvas = UiKit.Canvas(engine, "Key Help UI", 10);
         var help = canvas.AddComponent<KeyHelp>();
-        var card = UiKit.Image(canvas, "key help", UiKit.Centre, new Vector2(0, 10), new Vector2(820, 520), new Color(0.05f, 0.06f, 0.09f, 0.92f), radius: 20).Owner;
+        var card = UiKit.Image(canvas, "key help", UiKit.Centre, new Vector2(0, 0), new Vector2(820, 640), new Color(0.05f, 0.06f, 0.09f, 0.92f), radius: 20).Owner;
         UiKit.Text(card, "title", UiKit.Top, new Vector2(0, -18), new Vector2(600, 44), "KEYS", 34, HudKit.Accent, bold: true, pivot: UiKit.Top);
         Column(card, "KEYBOARD", -200, Keyboard);
         Column(card, "GAMEPAD", 210, Gamepad);
