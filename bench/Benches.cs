@@ -10,6 +10,8 @@ public static class Benches
         ("city", CityStepBench.Run),
         ("car", CarStepBench.Run),
         ("audio", AudioBench.Run),
+        ("ai", AiBench.Run),
+        ("ai-runs", AiBench.Runs),
         ("drift", DriftBench.Run),
     };
 }

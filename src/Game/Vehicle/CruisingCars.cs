@@ -9,7 +9,7 @@ namespace Slipangle.Game.Vehicle;
 /// Puts computer-driven cars on the scene's roads when it is created: one car per template, each
 /// on a lane at a random "CityItemSpots" spot, facing the lane's way, well apart from each other
 /// and from <see cref="keepClear"/>. The cars then pick their own destinations (Car.ComputerDriver).
-/// They are not the player's: untagged, with their "CAM" switched off.
+/// They are not the player's: untagged, with their "CAM" switched off. None are made in a multiplayer room.
 /// </summary>
 public sealed class CruisingCars : Component
 {
@@ -38,6 +38,8 @@ public sealed class CruisingCars : Component
 
     protected override void OnCreated()
     {
+        // In a multiplayer room every device would run traffic of its own that the others never see.
+        if (Network.IsConnected) return;
         var graph = Engine.FindObjectOfType<RoadNetwork>()?.Graph;
         var spots = Engine.Find("CityItemSpots")?.Transform;
         if (graph == null || graph.EdgeCount == 0 || spots == null || spots.ChildCount == 0) return;
@@ -59,11 +61,22 @@ public sealed class CruisingCars : Component
         }
     }
 
-    /// <summary>The car's step walls it off at Speed 110 / ratio in each gear; no ratio below 110 / top_speed keeps it under top_speed.</summary>
+    /// <summary>
+    /// The car's step walls it off at Speed 110 / ratio in each gear, so the top gear's ratio is set to
+    /// 110 / top_speed and the lower gears are spread evenly up to one and a half times that (at
+    /// most 6); a ratio already higher stays. Distinct ratios keep the automatic gearbox from hunting.
+    /// </summary>
     private void CityGearing(Car car)
     {
-        float least = 110f / MathF.Max(top_speed, 1f);
-        for (int i = 0; i < car.gears.Length; i++) car.gears[i] = MathF.Max(car.gears[i], least);
+        int n = car.gears.Length;
+        if (n == 0) return;
+        float top = 110f / MathF.Max(top_speed, 1f);
+        float first = MathF.Max(top, MathF.Min(6f, top * 1.5f));
+        for (int i = 0; i < n; i++)
+        {
+            float least = n == 1 ? top : first + (top - first) * i / (n - 1);
+            car.gears[i] = MathF.Max(car.gears[i], least);
+        }
     }
 
     private RoadPoint FreePlace(RoadGraph graph, Transform spots, List<Vector3> taken)
