@@ -41,7 +41,7 @@ public static class CarCatalog
         new CarModel
         {
             Name = "Tundra", Price = 48000, Year = 2004, Style = BodyStyle.Rally, Paint = new Color(0.95f, 0.95f, 0.95f),
-            SHP = 240, Gears = [3.3f, 2.4f, 1.8f, 1.38f, 1.08f, 0.85f], DriveTrain = 0.7f, Turbo = true, turbo_bar = 1.2f,
+            SHP = 240, Gears = [3.3f, 2.5f, 1.9f, 1.5f, 1.2f, 0.95f], DriveTrain = 0.8f, Turbo = true, turbo_bar = 1.2f,
             PowerCurve = [(0.1f, 0.4f), (0.3f, 0.7f), (0.5f, 0.92f), (0.7f, 1f), (0.9f, 0.97f), (1.1f, 0.9f), (1.25f, 0.85f)],
             Mass = 1300f, BodySize = new Vector3(1.8f, 1.35f, 4.15f), HalfTrack = 0.86f, FrontAxle = 1.32f, RearAxle = -1.18f,
             WheelRadius = 0.31f, MountHeight = -0.3f, SuspensionTravel = 0.24f,
@@ -57,7 +57,7 @@ public static class CarCatalog
         new CarModel
         {
             Name = "Monarch", Price = 120000, Year = 2015, Style = BodyStyle.Grand, Paint = new Color(0.12f, 0.12f, 0.14f),
-            SHP = 360, Gears = [3.3f, 2.45f, 1.85f, 1.42f, 1.12f, 0.88f, 0.66f], DriveTrain = 0.65f, Turbo = false,
+            SHP = 360, Gears = [3.3f, 2.45f, 1.85f, 1.42f, 1.12f, 0.88f, 0.66f], DriveTrain = 0.75f, Turbo = false,
             PowerCurve = [(0.1f, 0.45f), (0.3f, 0.7f), (0.5f, 0.88f), (0.7f, 0.97f), (0.9f, 1f), (1.1f, 0.95f), (1.25f, 0.9f)],
             Mass = 1550f, BodySize = new Vector3(1.9f, 1.2f, 4.8f), HalfTrack = 0.9f, FrontAxle = 1.6f, RearAxle = -1.35f,
             WheelRadius = 0.33f, WheelWidth = 0.27f,
