@@ -20,6 +20,9 @@ public sealed class CommandLine
     public (int W, int H)? Windowed { get; private set; }
     public bool Fullscreen { get; private set; }
     public string? Screenshot { get; private set; }
+
+    /// <summary>The physics step whose frame --screenshot saves, instead of the last frame.</summary>
+    public int? ScreenshotStep { get; private set; }
     public string? InputFile { get; private set; }
     public string? ReportFile { get; private set; }
 
@@ -54,6 +57,7 @@ public sealed class CommandLine
           --windowed WxH        window size, e.g. 1280x720
           --fullscreen          start in full screen
           --screenshot PATH     save the last frame as a PNG at PATH
+          --screenshot-step N   save the frame of physics step N instead of the last one
           --input FILE          play a scripted input timeline
           --report FILE         write a JSON report at exit
           --replay FILE         watch a replay in the window
@@ -91,6 +95,7 @@ public sealed class CommandLine
                 case "--seed": c.Seed = Int(Value(), a, allowNegative: true); c.SeedGiven = true; break;
                 case "--data-dir": c.DataDir = PathValue(Value(), a, "a folder"); break;
                 case "--screenshot": c.Screenshot = PathValue(Value(), a, "a path"); break;
+                case "--screenshot-step": c.ScreenshotStep = Int(Value(), a); break;
                 case "--input": c.InputFile = PathValue(Value(), a, "a file"); break;
                 case "--report": c.ReportFile = PathValue(Value(), a, "a file"); break;
                 case "--replay": c.ReplayFile = PathValue(Value(), a, "a file"); break;

@@ -7,8 +7,10 @@ using static Raylib_cs.Raylib;
 namespace Slipangle.Desktop;
 
 /// <summary>The window's frames: real frame time (or the fixed step of a timeline), presenting each frame, capturing the last.</summary>
-internal sealed class WindowFrames(RaylibRenderer renderer, string? screenshot) : IFrameDriver
+internal sealed class WindowFrames(RaylibRenderer renderer, string? screenshot, int? screenshotStep = null) : IFrameDriver
 {
+    private bool _captured;
+
     /// <summary>Longest frame the engine is told about; a stall beyond it slows the game instead of jumping it.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
@@ -26,7 +28,12 @@ internal sealed class WindowFrames(RaylibRenderer renderer, string? screenshot) 
 
     public void EndFrame(Engine engine, bool last)
     {
-        if (last && screenshot != null) Capture();
+        bool due = screenshotStep is int step ? engine.Clock.StepCount >= step : last;
+        if (due && !_captured && screenshot != null)
+        {
+            _captured = true;
+            Capture();
+        }
         renderer.EndFrame();
     }
 

@@ -50,7 +50,7 @@ public static class WindowRun
             if (audio != null) engine.Devices.Audio = audio;
             // A timeline replaces the keyboard, mouse and pad, so the run is the one it makes headless.
             if (!scripted) engine.Devices.Input = new RaylibInput(engine.Platform);
-            var frames = new WindowFrames(renderer, cl.Screenshot);
+            var frames = new WindowFrames(renderer, cl.Screenshot, cl.ScreenshotStep);
             int code = runner.Run(frames);
             return code == 0 && frames.ScreenshotFailed ? 1 : code;
         }

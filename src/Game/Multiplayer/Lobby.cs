@@ -27,6 +27,9 @@ public sealed class Lobby : Component
     /// <summary>Shown once a hosted room is ready: the host reads the address out, then drives.</summary>
     public GameObject? drive_button;
 
+    /// <summary>JOIN and HOST, hidden while DRIVE shows in their place.</summary>
+    public GameObject? choices;
+
     /// <summary>The scene a joined player drives in.</summary>
     public string drive_scene = "City1";
 
@@ -44,7 +47,7 @@ public sealed class Lobby : Component
         if (port_field != null) port_field.Text = (port > 0 ? port : DefaultPort).ToString(CultureInfo.InvariantCulture);
         if (room_field != null) room_field.Text = room.Length > 0 ? room : DefaultRoom;
         if (name_field != null) name_field.Text = Keys.GetString("PlayerName");
-        drive_button?.SetActive(false);
+        ShowDrive(false);
         Say("");
     }
 
@@ -83,6 +86,7 @@ public sealed class Lobby : Component
     {
         if (_client != null && !_loading) OnlineRoom.Leave(Engine);
         _client = null;
+        ShowDrive(false);
         Owner.SetActive(false);
     }
 
@@ -96,7 +100,7 @@ public sealed class Lobby : Component
                 break;
             case ClientStatus.Joined when _hosting:
                 Say($"Hosting room '{RoomName}'. Others join at {HostAddress()} port {_target[(_target.LastIndexOf(':') + 1)..]}.");
-                drive_button?.SetActive(true);
+                ShowDrive(true);
                 break;
             case ClientStatus.Joined:
                 Say($"Joined room '{RoomName}'. Loading the city...");
@@ -104,11 +108,18 @@ public sealed class Lobby : Component
                 Scenes.LoadScene(drive_scene);
                 break;
             default:
+                ShowDrive(false);
                 Say(_client.Message);
                 OnlineRoom.Leave(Engine);
                 _client = null;
                 break;
         }
+    }
+
+    private void ShowDrive(bool show)
+    {
+        drive_button?.SetActive(show);
+        choices?.SetActive(!show);
     }
 
     private string RoomName => room_field?.Text.Trim() ?? DefaultRoom;
@@ -128,7 +139,7 @@ public sealed class Lobby : Component
         Keys.SetString("LobbyRoom", room);
         _hosting = hosting;
         _target = $"{address}:{port}";
-        drive_button?.SetActive(false);
+        ShowDrive(false);
         _client = OnlineRoom.Join(Engine, address, port, room, name, password_field?.Text ?? "");
         // A hosted server lives as long as its host stays in the room.
         if (hosting) _client.Left += Engine.RoomHost.Stop;

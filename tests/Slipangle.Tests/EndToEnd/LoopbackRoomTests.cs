@@ -69,16 +69,17 @@ public sealed partial class LoopbackRoomTests(ITestOutputHelper output)
         using var _b = b;
         var devices = new List<Device>();
         var clock = new Stopwatch();
-        long frames = 0;
-        // Frames keep to real time while the cars drive: the server counts streamed calls per real second.
+        double due = 0;
+        // Frames keep to real time while the cars drive, never catching up after a stall: the server
+        // counts streamed calls per real second.
         void Frame(int n = 1)
         {
             for (int i = 0; i < n; i++)
             {
                 foreach (var d in devices) d.Host.Steps(1);
-                frames++;
+                due = Math.Max(due + 0.02, clock.Elapsed.TotalSeconds - 0.02);
                 do Thread.Sleep(1);
-                while (clock.IsRunning && clock.Elapsed.TotalSeconds < frames * 0.02);
+                while (clock.IsRunning && clock.Elapsed.TotalSeconds < due);
             }
         }
         bool FrameUntil(Func<bool> done, int max = 3000)
@@ -112,7 +113,6 @@ public sealed partial class LoopbackRoomTests(ITestOutputHelper output)
         var copy = b.CopyOf(a);
         var path = new List<Vector3>();
         float worst = 0f;
-        frames = 0;
         clock.Start();
         a.Host.Hold(Key.W);
         for (int i = 0; i < 220; i++)

@@ -58,7 +58,7 @@ public static class CarEffects
     /// <summary>Floating name tag for other players' cars; its "name" text is set when the owner's name arrives.</summary>
     public static Template NameTag { get; } = new("player_info", root =>
     {
-        root.AddComponent<look_at_cam>();
+        root.AddComponent<Multiplayer.player_info>();
         var name = root.CreateChild("name", new Vector3(0f, 1.9f, 0f));
         name.AddComponent<TextMesh>(t =>
         {

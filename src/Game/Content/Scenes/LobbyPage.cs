@@ -30,8 +30,9 @@ public static class LobbyPage
         var name = Field(card, "Player", "YOUR NAME", -85, "Click to type a name", Shell.SettingsPanel.NameLimit);
         var status = Text(card, "Status", Centre, new Vector2(0, -148), new Vector2(720, 56), "", 19, Accent, bold: true);
         Lobby lobby = null!;
-        Button(card, "Join", Bottom, new Vector2(-250, 26), new Vector2(220, 60), "JOIN", 26, () => lobby.Join(), Accent, Ink, pivot: Bottom);
-        Button(card, "Host", Bottom, new Vector2(0, 26), new Vector2(220, 60), "HOST", 26, () => lobby.Host(), PanelLight, Color.White, pivot: Bottom);
+        var choices = Node(card, "Choices", Bottom, Vector2.Zero, new Vector2(780, 120), Bottom);
+        Button(choices, "Join", Bottom, new Vector2(-250, 26), new Vector2(220, 60), "JOIN", 26, () => lobby.Join(), Accent, Ink, pivot: Bottom);
+        Button(choices, "Host", Bottom, new Vector2(0, 26), new Vector2(220, 60), "HOST", 26, () => lobby.Host(), PanelLight, Color.White, pivot: Bottom);
         Button(card, "Back", Bottom, new Vector2(250, 26), new Vector2(220, 60), "BACK", 26, () => lobby.Back(), PanelLight, Color.White, Key.Escape, Bottom);
         var drive = Button(card, "Drive", Bottom, new Vector2(0, 26), new Vector2(220, 60), "DRIVE", 26, () => lobby.Drive(), Accent, Ink, pivot: Bottom).Owner;
         lobby = page.AddComponent<Lobby>(l =>
@@ -43,6 +44,7 @@ public static class LobbyPage
             l.name_field = name;
             l.status = status;
             l.drive_button = drive;
+            l.choices = choices;
         });
         page.SetActive(false);
         return page;
