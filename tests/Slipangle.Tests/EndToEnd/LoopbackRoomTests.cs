@@ -14,8 +14,13 @@ namespace Slipangle.Tests.EndToEnd;
 /// Game time still moves by hand, one step per frame; between frames the test waits a
 /// millisecond for the sockets, and every wait is bounded.
 /// </summary>
+[Collection(nameof(LoopbackRoomTests))]
 public sealed partial class LoopbackRoomTests(ITestOutputHelper output)
 {
+    /// <summary>Runs alone, after the rest: its frames keep to real time and a busy machine would stretch them.</summary>
+    [CollectionDefinition(nameof(LoopbackRoomTests), DisableParallelization = true)]
+    public sealed class Alone;
+
     /// <summary>The server program started by the test on a free loopback port, killed at the end.</summary>
     private sealed class ServerProcess : IDisposable
     {
@@ -61,6 +66,7 @@ public sealed partial class LoopbackRoomTests(ITestOutputHelper output)
     [Fact]
     public void TwoGamesThroughTheServerProcess_SeeEachOthersPaintAndFollowEachOther()
     {
+        var clock = Stopwatch.StartNew();
         using var server = new ServerProcess();
         int port = server.WaitForPort();
         var a = new Device("Ann", () => new LiteNetTransport(), "127.0.0.1", port);
@@ -68,7 +74,6 @@ public sealed partial class LoopbackRoomTests(ITestOutputHelper output)
         using var _a = a;
         using var _b = b;
         var devices = new List<Device>();
-        var clock = new Stopwatch();
         double due = 0;
         // Frames keep to real time while the cars drive, never catching up after a stall: the server
         // counts streamed calls per real second.
@@ -79,12 +84,13 @@ public sealed partial class LoopbackRoomTests(ITestOutputHelper output)
                 foreach (var d in devices) d.Host.Steps(1);
                 due = Math.Max(due + 0.02, clock.Elapsed.TotalSeconds - 0.02);
                 do Thread.Sleep(1);
-                while (clock.IsRunning && clock.Elapsed.TotalSeconds < due);
+                while (clock.Elapsed.TotalSeconds < due);
             }
         }
-        bool FrameUntil(Func<bool> done, int max = 3000)
+        bool FrameUntil(Func<bool> done, double seconds = 20)
         {
-            for (int i = 0; i < max && !done(); i++) Frame();
+            double until = clock.Elapsed.TotalSeconds + seconds;
+            while (!done() && clock.Elapsed.TotalSeconds < until) Frame();
             return done();
         }
         void Enter(Device d, Color paint)
@@ -113,7 +119,6 @@ public sealed partial class LoopbackRoomTests(ITestOutputHelper output)
         var copy = b.CopyOf(a);
         var path = new List<Vector3>();
         float worst = 0f;
-        clock.Start();
         a.Host.Hold(Key.W);
         for (int i = 0; i < 220; i++)
         {
@@ -124,15 +129,14 @@ public sealed partial class LoopbackRoomTests(ITestOutputHelper output)
         }
         a.Host.Release(Key.W).Release(Key.D).Hold(Key.Space);
         Frame(100);
-        clock.Stop();
-        Assert.True(FrameUntil(() => Vector3.Distance(copy.Transform.Position, a.Own.Transform.Position) < 0.05f, 500),
+        Assert.True(FrameUntil(() => Vector3.Distance(copy.Transform.Position, a.Own.Transform.Position) < 0.05f, 10),
             $"the copy stopped {Vector3.Distance(copy.Transform.Position, a.Own.Transform.Position):F2} m from the car");
         output.WriteLine($"drove {Vector3.Distance(a.Own.Transform.Position, Device.SpawnAt):F1} m; the copy strayed at most {worst:F3} m from the path");
         Assert.True(Vector3.Distance(a.Own.Transform.Position, Device.SpawnAt) > 15f);
         Assert.True(worst < 0.5f, $"the copy strayed {worst:F2} m from the owner's path");
 
         a.Client.Disconnect();
-        Assert.True(FrameUntil(() => b.Copies.Count == 0, 1000), "the leaver's car stayed");
+        Assert.True(FrameUntil(() => b.Copies.Count == 0, 10), "the leaver's car stayed");
         Assert.True(server.Running);
         lock (server.Lines)
         {
