@@ -61,12 +61,12 @@ public static class CityCheckpoint
     private static void Beam(Engine engine, GameObject checkpoint)
     {
         var b = new MeshBuilder();
-        b.Cylinder(new Vector3(0, 4f + BeamHeight / 2, 0), Vector3.UnitY, 0.9f, BeamHeight, 12, Color.White, caps: false);
+        b.Cylinder(new Vector3(0, 4f + BeamHeight / 2, 0), Vector3.UnitY, 1.4f, BeamHeight, 12, Color.White, caps: false);
         for (int k = 0; k < 2; k++)
             using (b.Part(new Vector3(0, 7f + k * 3.2f, 0), new Vector3(180, 0, 0)))
                 b.Frustum(Vector3.Zero, new Vector3(2.6f, 2.2f, 2.6f), new Vector2(0.02f, 0.02f), Color.White);
         var beam = engine.Create("checkpoint beam", checkpoint);
-        var glow = new Material("checkpoint beam", new Color(1f, 0.82f, 0.3f, 0.45f), Shading.Unlit) { Transparent = true, Emission = 1.2f };
+        var glow = new Material("checkpoint beam", new Color(1f, 0.5f, 0.08f, 0.75f), Shading.Unlit) { Transparent = true, Emission = 1.5f };
         beam.AddComponent<MeshRenderer>(r => { r.SharedMesh = b.Build("checkpoint beam"); r.SharedMaterial = glow; });
     }
 }
