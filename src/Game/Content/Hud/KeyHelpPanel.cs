@@ -38,17 +38,18 @@ public static class KeyHelpPanel
         ("START", "PAUSE"),
     };
 
-    private const float Row = 30f;
+    private const float Row = 28f;
 
     public static KeyHelp Build(Engine engine)
     {
         var canvas = UiKit.Canvas(engine, "Key Help UI", 10);
         var help = canvas.AddComponent<KeyHelp>();
-        var card = UiKit.Image(canvas, "key help", UiKit.Centre, new Vector2(0, 0), new Vector2(820, 640), new Color(0.05f, 0.06f, 0.09f, 0.92f), radius: 20).Owner;
+        var card = UiKit.Image(canvas, "key help", UiKit.Centre, new Vector2(0, 0), new Vector2(820, 560), new Color(0.05f, 0.06f, 0.09f, 0.92f), radius: 20).Owner;
         UiKit.Text(card, "title", UiKit.Top, new Vector2(0, -18), new Vector2(600, 44), "KEYS", 34, HudKit.Accent, bold: true, pivot: UiKit.Top);
         Column(card, "KEYBOARD", -200, Keyboard);
         Column(card, "GAMEPAD", 210, Gamepad);
-        HudKit.Button(card, "got it", UiKit.Bottom, new Vector2(0, 50), new Vector2(220, 56), "GOT IT", 24, click: help.Hide, shortcut: Key.Enter,
+        // Under the shorter gamepad column, clear of the long keyboard list.
+        HudKit.Button(card, "got it", UiKit.Bottom, new Vector2(210, 86), new Vector2(220, 56), "GOT IT", 24, click: help.Hide, shortcut: Key.Enter,
             color: Color.Bytes(50, 110, 70, 235));
         UiKit.Text(card, "reopen", UiKit.BottomRight, new Vector2(-24, 26), new Vector2(300, 22), "F1 SHOWS THIS AGAIN", 16, HudKit.Soft,
             align: TextAlign.Right, pivot: UiKit.BottomRight);
