@@ -46,6 +46,20 @@ public class CarRunawayTests(ITestOutputHelper output)
         Assert.True(car.Speed < start);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void CarAtRestOnFlatRoad_MovesLessThanAMillimetreInTenSeconds(int model)
+    {
+        using var s = CarScene.Flat(model);
+        s.Settle(100);
+        var parked = s.Car.Transform.Position;
+        s.Settle(500);
+        float creep = Vector3.Distance(parked, s.Car.Transform.Position);
+        output.WriteLine($"{CarCatalog.Models[model].Name}: {creep * 1000f:F3} mm in 10 s");
+        Assert.True(creep < 1e-3f, $"moved {creep * 1000f} mm");
+    }
+
     /// <summary>
     /// City1, the player's car against the west wall in first gear with the throttle held: along the
     /// wall, backwards along it and broadside into it, each already at Speed 45.

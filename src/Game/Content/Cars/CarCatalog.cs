@@ -35,7 +35,7 @@ public static class CarCatalog
             Name = "Mistral", Price = 32000, Year = 2002, Style = BodyStyle.Sedan, Paint = new Color(0.15f, 0.3f, 0.75f),
             SHP = 210, Gears = [3.5f, 2.55f, 1.86f, 1.36f, 0.99f, 0.72f], DriveTrain = 1f, Turbo = true, turbo_bar = 1f,
             PowerCurve = [(0.1f, 0.25f), (0.3f, 0.45f), (0.45f, 0.9f), (0.6f, 1f), (0.8f, 1f), (1f, 0.9f), (1.25f, 0.75f)],
-            Mass = 1250f, BodySize = new Vector3(1.8f, 1.3f, 4.6f), HalfTrack = 0.85f, FrontAxle = 1.5f, RearAxle = -1.2f,
+            Mass = 1250f, BodySize = new Vector3(1.8f, 1.3f, 4.6f), HalfTrack = 0.85f, FrontAxle = 1.55f, RearAxle = -1.25f,
             WheelRadius = 0.32f,
         },
         new CarModel
