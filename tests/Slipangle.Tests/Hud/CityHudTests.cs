@@ -98,4 +98,14 @@ public class CityHudTests
         host.Get<Slipangle.Game.Controls.TouchControl>().SetPause();
         Assert.Null(host.Find("keys"));
     }
+
+    [Fact]
+    public void KeyHelp_NamesTheKeysAsBoundOnTheSettingsPage()
+    {
+        using var host = TestHost.Game();
+        host.Engine.Keys.SetInt(Slipangle.Game.Controls.ControlMap.KeyName(Slipangle.Game.Controls.DriveAction.Throttle), (int)Platform.Input.Key.I);
+        host.Load(CityScene.Name).Steps(1);
+        Assert.Equal("I / UP", host.Get("GAS key").GetComponent<UiText>()!.Text);
+        Assert.Equal("R", host.Get("RESET CAR key").GetComponent<UiText>()!.Text);
+    }
 }

@@ -32,6 +32,12 @@ public class LayoutTests
             h.Get("RACE").GetComponent<UiButton>()!.Click();
         },
         ["menu"] = h => Open(h, "menu", veteran: true),
+        ["menu controls"] = h =>
+        {
+            Open(h, "menu", veteran: true);
+            h.Get("SETTINGS").GetComponent<UiButton>()!.Click();
+            h.Get("Controls").GetComponent<UiButton>()!.Click();
+        },
         ["menu race offer"] = h => { Open(h, "menu", veteran: true); h.Get("RACE").GetComponent<UiButton>()!.Click(); },
         ["menu settings"] = h => { Open(h, "menu", veteran: true); h.Get("SETTINGS").GetComponent<UiButton>()!.Click(); },
         ["city hud"] = h => Open(h, CityScene.Name, veteran: true),

@@ -1,3 +1,4 @@
+using Slipangle.Game.Controls;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Input;
 
@@ -16,12 +17,16 @@ public sealed class KeyHelp : Component
 
     public Key toggle = Key.F1;
 
+    /// <summary>Writes the current key and button names into the panel.</summary>
+    public Action<ControlMap>? refresh;
+
     public bool Showing => panel != null && panel.ActiveSelf;
 
     protected override void OnStart()
     {
         bool first = Engine.Platform.IsDesktop() && Keys.GetInt(SeenKey) != 1;
-        panel?.SetActive(first);
+        if (first) Show();
+        else panel?.SetActive(false);
         if (first) Keys.SetInt(SeenKey, 1);
     }
 
@@ -30,9 +35,17 @@ public sealed class KeyHelp : Component
         if (Input.GetKeyDown(toggle)) Toggle();
     }
 
-    public void Toggle() => panel?.SetActive(!Showing);
+    public void Toggle()
+    {
+        if (Showing) Hide();
+        else Show();
+    }
 
-    public void Show() => panel?.SetActive(true);
+    public void Show()
+    {
+        refresh?.Invoke(ControlMap.Load(Keys));
+        panel?.SetActive(true);
+    }
 
     public void Hide() => panel?.SetActive(false);
 }

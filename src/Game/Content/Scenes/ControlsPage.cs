@@ -49,7 +49,7 @@ public static class ControlsPage
             p.key_texts = keys;
             p.pad_texts = pads;
         });
-        Text(card, "Hint", Bottom, new Vector2(0, 96), new Vector2(700, 24), "CLICK A BINDING, THEN PRESS THE KEY OR BUTTON  -  BACKSPACE: DEFAULT", 15, Soft);
+        Text(card, "Hint", Bottom, new Vector2(0, 96), new Vector2(700, 24), "CLICK A BINDING, THEN PRESS THE KEY OR BUTTON  -  BACKSPACE: DEFAULT", SmallestFont, Soft);
         Button(card, "Defaults", Bottom, new Vector2(-130, 26), new Vector2(220, 56), "DEFAULTS", 22, panel.ResetAll, PanelLight, Accent, pivot: Bottom);
         Button(card, "Done", Bottom, new Vector2(130, 26), new Vector2(220, 56), "DONE", 24, () => page.SetActive(false), Accent, Ink, Key.Escape, Bottom);
         page.SetActive(false);

@@ -36,9 +36,11 @@ public static class SettingsPage
         });
         Button(card, "Done", Bottom, new Vector2(0, 26), new Vector2(220, 60), "DONE", 26, () => page.SetActive(false),
             Accent, Ink, Key.Escape, Bottom);
-        var controlsPage = ControlsPage.Build(canvas);
+        // The controls card is made after its button, so its shade is above the button for clicks too.
+        GameObject controlsPage = null!;
         Button(card, "Controls", BottomRight, new Vector2(-24, 30), new Vector2(190, 52), "CONTROLS", 22, () => controlsPage.SetActive(true),
             PanelLight, Accent, pivot: BottomRight);
+        controlsPage = ControlsPage.Build(canvas);
         page.SetActive(false);
         return page;
     }
