@@ -13,6 +13,7 @@ public static class Benches
         ("ai", AiBench.Run),
         ("ai-runs", AiBench.Runs),
         ("drift", DriftBench.Run),
+        ("rooms", RoomsBench.Run),
     };
 }
 

@@ -5,8 +5,8 @@ using Slipangle.Platform.Network;
 namespace Slipangle.Server;
 
 /// <summary>
-/// Runs a room server over UDP on a thread of its own, polling it every millisecond with the
-/// time since it started. Used by the server program and by a game that hosts.
+/// Runs a room server over UDP on a thread of its own, polling it with the time since it
+/// started: again at once while messages flow, every millisecond when quiet. Used by the server program and by a game that hosts.
 /// </summary>
 public sealed class ServerRunner : IDisposable
 {
@@ -55,8 +55,11 @@ public sealed class ServerRunner : IDisposable
         {
             while (!_stop)
             {
+                long heard = _server.Stats.MessagesIn;
                 _server.Poll(clock.Elapsed.TotalSeconds);
-                Thread.Sleep(1);
+                // While messages flow, look again at once; when quiet, rest a millisecond.
+                if (_server.Stats.MessagesIn != heard) Thread.Yield();
+                else Thread.Sleep(1);
             }
         }
         finally { _server.Dispose(); }
