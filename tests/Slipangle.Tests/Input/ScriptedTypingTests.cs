@@ -4,7 +4,6 @@ using Slipangle.Platform.Core;
 using Slipangle.Platform.Hosting;
 using Slipangle.Platform.Input;
 using Slipangle.Platform.UI;
-using Slipangle.Tests.Garage;
 
 namespace Slipangle.Tests.Input;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.UI;
 
-namespace Slipangle.Tests.Garage;
+namespace Slipangle.Tests;
 
 /// <summary>Small UI trees for tests: a canvas and elements placed by centre and size.</summary>
 public static class UiFixture
