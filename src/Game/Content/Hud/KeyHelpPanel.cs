@@ -100,6 +100,6 @@ public static class KeyHelpPanel
 
     /// <summary>A small button in the pause panel's title row that opens the key help over the pause menu.</summary>
     public static void AddPauseButton(GameObject pausePanel, KeyHelp help) =>
-        HudKit.Button(pausePanel, "keys", UiKit.TopRight, new Vector2(-14, -16), new Vector2(96, 40), "KEYS F1", 16, click: help.Show,
+        HudKit.Button(pausePanel, "keys", UiKit.TopRight, new Vector2(-8, -12), new Vector2(80, 36), "F1 KEYS", 16, click: help.Show,
             color: Color.Bytes(62, 72, 96, 235));
 }
