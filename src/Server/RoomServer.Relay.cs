@@ -31,6 +31,9 @@ public sealed partial class RoomServer
                 break;
             case MessageKind.Create: Create(player, data, ref r); break;
             case MessageKind.Destroy: Destroy(player, ref r); break;
+            case MessageKind.KeepAlive:
+                if (data.Length != 1) Stats.Drop(DropReason.Malformed);
+                break;
             default: Stats.Drop(DropReason.Malformed); break;
         }
     }

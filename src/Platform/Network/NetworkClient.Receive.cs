@@ -53,6 +53,7 @@ public sealed partial class NetworkClient
         LocalPlayer = new NetPlayer(actor, name);
         Status = ClientStatus.Joined;
         _joinLoad = _engine.Scenes.LoadCount;
+        _lastSent = _engine.Clock.PreciseTime;
     }
 
     private void Dispatch(ReadOnlySpan<byte> data)

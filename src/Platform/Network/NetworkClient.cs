@@ -24,6 +24,7 @@ public sealed partial class NetworkClient : INetworkClient, ITransportHandler, I
     private readonly Queue<byte[]> _held = new();
     private readonly WireWriter _out = new();
     private int _server = -1;
+    private double _lastSent;
     private int _joinLoad;
     private int _nextView;
     private string _where = "";
@@ -91,6 +92,24 @@ public sealed partial class NetworkClient : INetworkClient, ITransportHandler, I
         _transport.Flush();
         _transport.Poll(this);
         while (!Holding && _held.TryDequeue(out var message)) Dispatch(message);
+        KeepAlive();
+    }
+
+    /// <summary>Game seconds without a message after which the client tells the server it is still here.</summary>
+    public const double KeepAliveSeconds = 5;
+
+    private void KeepAlive()
+    {
+        if (!IsConnected || _engine.Clock.PreciseTime - _lastSent < KeepAliveSeconds) return;
+        _out.Clear();
+        _out.Kind(MessageKind.KeepAlive);
+        Send(Delivery.Reliable);
+    }
+
+    private void Send(Delivery delivery)
+    {
+        _transport.Send(_server, _out.Written, delivery);
+        _lastSent = _engine.Clock.PreciseTime;
     }
 
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, int group)
@@ -110,7 +129,7 @@ public sealed partial class NetworkClient : INetworkClient, ITransportHandler, I
         _out.Vector(position);
         _out.Rotation(rotation);
         _out.Byte((byte)group);
-        _transport.Send(_server, _out.Written, Delivery.Reliable);
+        Send(Delivery.Reliable);
         return obj;
     }
 
@@ -131,7 +150,7 @@ public sealed partial class NetworkClient : INetworkClient, ITransportHandler, I
         _out.VarUInt((uint)view.ViewId);
         _out.Byte((byte)id);
         CallArgs.Write(_out, spec, args);
-        _transport.Send(_server, _out.Written, spec.Streamed ? Delivery.Sequenced : Delivery.Reliable);
+        Send(spec.Streamed ? Delivery.Sequenced : Delivery.Reliable);
         CallsSent++;
     }
 
@@ -147,7 +166,7 @@ public sealed partial class NetworkClient : INetworkClient, ITransportHandler, I
         _out.Clear();
         _out.Kind(MessageKind.Destroy);
         _out.VarUInt((uint)view.ViewId);
-        _transport.Send(_server, _out.Written, Delivery.Reliable);
+        Send(Delivery.Reliable);
     }
 
     private bool Holding => _joinLoad == _engine.Scenes.LoadCount;

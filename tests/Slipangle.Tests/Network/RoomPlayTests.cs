@@ -154,6 +154,20 @@ public class RoomPlayTests
     }
 
     [Fact]
+    public void JoinedPlayerStillInTheLobby_IsNotSentAwayAsIdle()
+    {
+        using var room = new MemoryRoom(new ServerOptions { Port = 0, IdleTimeout = 10 });
+        var waiting = new Device("Ann", room.Network.CreateTransport, "memory", room.Port);
+        room.Devices.Add(waiting);
+        waiting.Connect("room", "");
+        // Half a minute with no car and no calls: the host reading out the address, say.
+        room.Tick(1500);
+        Assert.True(waiting.Client.IsConnected);
+        Assert.Equal(["Ann"], room.Server.PlayersIn("room").Select(p => p.Name));
+        Assert.Equal(0, room.Server.Stats.DroppedTotal);
+    }
+
+    [Fact]
     public void BackToMenu_LeavesTheRoomFirst()
     {
         using var room = new MemoryRoom();

@@ -62,6 +62,15 @@ public class CarRemoteTests
     }
 
     [Fact]
+    public void Copy_WithNoStateYet_StaysWhereItWasMade_NotAtTheOrigin()
+    {
+        using var room = Open(new Vector3(5f, 1f, 30f));
+        room.Scene.Host.Steps(100);
+        Assert.Equal(new Vector3(5f, 1f, 30f), room.Copy.Transform.Position);
+        Assert.Equal(0f, room.Copy.Transform.EulerAngles.Y, 3);
+    }
+
+    [Fact]
     public void Copy_HidesItsBodyFrom80m_AndShowsItAgainInside()
     {
         using var room = Open(new Vector3(0f, 1f, 79.9f));

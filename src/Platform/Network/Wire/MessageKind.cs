@@ -18,6 +18,9 @@ public enum MessageKind : byte
     /// <summary>A networked object was destroyed by its owner.</summary>
     Destroy = 5,
 
+    /// <summary>Client to server, nothing else: still here (a player reading the lobby sends no calls).</summary>
+    KeepAlive = 6,
+
     /// <summary>A remote call to all other players; relayed byte for byte.</summary>
     Call = 16,
 
