@@ -12,7 +12,7 @@ using Slipangle.Platform.Physics;
 namespace Slipangle.Bench;
 
 /// <summary>
-/// A long keyboard run of "City1" with the saved keys on disk: timelines of 30 s each (throttle,
+/// A long keyboard run of "City1" with the saved keys on disk: timelines of 30 s each (car reset, throttle,
 /// steering, handbrake flicks, braking and reversing out of walls, drawn from a fixed seed) one
 /// after the other, for the game time asked (100,000 s by default). Every 10 s of game time it
 /// checks that every body is finite and inside the city. Prints the game time reached, memory at
@@ -56,6 +56,9 @@ public static class SoakBench
         long done = 0, checks = 0, heap0 = 0, set0 = 0;
         int objects0 = 0;
         float farthest = 0;
+        double driven = 0;
+        long moving = 0;
+        Vector3? last = null;
         InputScript cycle = Cycle(random);
         long cycleStart = 0;
         while (done < steps && fault == null)
@@ -79,12 +82,22 @@ public static class SoakBench
             if (done % CheckEvery != 0) continue;
             checks++;
             fault = Check(engine, ref farthest);
+            // How much the player's car really drove: a car stuck in a corner would prove little.
+            var player = engine.FindWithTag("Player");
+            if (player != null)
+            {
+                var p = player.Transform.Position;
+                if (last is Vector3 l && Vector3.Distance(l, p) > 5f) moving++;
+                if (last is Vector3 q) driven += Vector3.Distance(q, p);
+                last = p;
+            }
             if (done % (CheckEvery * 1000) == 0)
                 Console.WriteLine($"soak: {done * GameClock.FixedStep:F0} s, managed heap {Mb(Heap())}, {engine.Objects.Count} objects, {clock.Elapsed.TotalSeconds:F0} s wall");
         }
         long heap1 = Heap(), set1 = Environment.WorkingSet;
         Console.WriteLine($"soak: reached {engine.Clock.FixedTime:F0} s of game time ({engine.Clock.StepCount} steps) in {clock.Elapsed.TotalSeconds:F0} s wall");
         Console.WriteLine($"soak: end: managed heap {Mb(heap1)}, working set {Mb(set1)}, {engine.Objects.Count} objects");
+        Console.WriteLine($"soak: the player's car covered {driven / 1000:F0} km as the crow flies between checks, and moved more than 5 m in {moving} of {checks} checks");
         Console.WriteLine($"soak: {checks} checks of every body; farthest from the centre on either axis {farthest:F1} m (city edge {CityLayout.Edge:F0} m); Cash {engine.Keys.GetInt("Cash")}");
         foreach (var line in log.Lines.Take(5)) Console.WriteLine("soak: log: " + line);
         if (fault == null)
@@ -113,11 +126,12 @@ public static class SoakBench
         return null;
     }
 
-    /// <summary>One 30 s timeline: throttle with steering runs, handbrake flicks, a brake, sometimes a reverse.</summary>
+    /// <summary>One 30 s timeline: a car reset, throttle with steering runs, handbrake flicks, a brake, sometimes a reverse.</summary>
     private static InputScript Cycle(Random random)
     {
-        var events = new List<(int Step, string Line)>();
-        int step = 1;
+        // A car left on its side or roof stays there; a player would reset it, and so does each timeline.
+        var events = new List<(int Step, string Line)> { (1, "tap R") };
+        int step = 2;
         while (step < CycleSteps - 200)
         {
             int run = random.Next(60, 200);
