@@ -14,6 +14,7 @@ public static class Benches
         ("ai-runs", AiBench.Runs),
         ("drift", DriftBench.Run),
         ("rooms", RoomsBench.Run),
+        ("replay", ReplayBench.Run),
     };
 }
 

@@ -24,10 +24,16 @@ internal sealed class RecordedInput
 
     public int Count => _count;
 
+    /// <summary>The run used a gamepad, whose analogue input a timeline cannot hold yet.</summary>
+    public bool UsedPad { get; private set; }
+
+    private static readonly PadButton[] PadButtons = Enum.GetValues<PadButton>().Where(b => b != PadButton.None).ToArray();
+
     /// <summary>Forgets the events and starts from nothing held, as a fresh engine does.</summary>
     public void Clear()
     {
         _count = 0;
+        UsedPad = false;
         Array.Clear(_held);
         _pointerHeld = false;
         _pointer = default;
@@ -51,11 +57,20 @@ internal sealed class RecordedInput
             _pointer = p;
             Add(new Event(step, _pointerHeld ? Change.Press : Change.Release, Key.None, new Vector3(p, 0)));
         }
+        if (!UsedPad && input.PadConnected) UsedPad = PadMoved(input);
         if (input.Acceleration != _tilt)
         {
             _tilt = input.Acceleration;
             Add(new Event(step, Change.Tilt, Key.None, _tilt));
         }
+    }
+
+    private static bool PadMoved(InputState input)
+    {
+        if (input.PadStickX != 0f || input.PadThrottle != 0f || input.PadBrake != 0f) return true;
+        foreach (var b in PadButtons)
+            if (input.GetPadButton(b)) return true;
+        return false;
     }
 
     private void Add(Event e)

@@ -60,7 +60,7 @@ public sealed class ReplayRecorder : Component, ISavedKeysWatcher
     {
         // A run left before its first step has nothing to replay.
         if (!Recording || Engine.Clock.StepCount == _startStep) { Stop(); return; }
-        LastSaved = store.Add(Snapshot(Engine.Clock.StepCount - _startStep), kept: false);
+        LastSaved = Keep(Engine.Clock.StepCount - _startStep, kept: false);
         Stop();
     }
 
@@ -88,7 +88,7 @@ public sealed class ReplayRecorder : Component, ISavedKeysWatcher
         if (_saveAsked)
         {
             _saveAsked = false;
-            if (step > 1) LastSaved = store.Add(Snapshot(step - 1), kept: true);
+            if (step > 1) LastSaved = Keep(step - 1, kept: true);
         }
         _input.Sample(Input, step, AllKeys);
     }
@@ -113,6 +113,14 @@ public sealed class ReplayRecorder : Component, ISavedKeysWatcher
         if (Keys is MemorySavedKeys watched && watched.Watcher == this) watched.Watcher = null;
         _scene = null;
         _saveAsked = false;
+    }
+
+    /// <summary>Writes the run so far, unless it holds input a timeline cannot replay.</summary>
+    private string? Keep(long steps, bool kept)
+    {
+        if (!_input.UsedPad) return store.Add(Snapshot(steps), kept);
+        Engine.Log.Info("replay not kept: this run was driven with a gamepad, which replays cannot hold yet");
+        return null;
     }
 
     private Replay Snapshot(long steps) => new()

@@ -90,6 +90,22 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void PauseMenuSaveReplay_KeepsTheRunSoFar()
+    {
+        using var host = Session(out var recorder);
+        host.Load(CityScene.Name);
+        host.Hold(Key.W).Steps(100).Release(Key.W);
+        host.Engine.FindObjectOfType<Game.Controls.TouchControl>()!.SetPause();
+        host.Steps(1);
+        var button = host.Get("save replay").GetComponent<Platform.UI.UiButton>()!;
+        button.Click();
+        host.Steps(2);
+        Assert.Equal(Game.Content.Hud.ReplayPauseButton.Done, button.Owner.Find("label")!.GetComponent<Platform.UI.UiText>()!.Text);
+        Assert.StartsWith("saved-", Path.GetFileName(recorder.LastSaved));
+        Assert.Null(ReplayPlayer.Verify(ReplayFile.Load(recorder.LastSaved!)));
+    }
+
+    [Fact]
     public void Store_KeepsTheNewestTwentyRuns_AndEverySavedOne()
     {
         var replay = new Replay
