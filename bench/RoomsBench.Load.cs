@@ -107,6 +107,21 @@ public static partial class RoomsBench
         foreach (var p in peers) p.CreateCar();
         Pump(peers, 0.5);
         long rssJoined = server.Rss();
+        var (delays, ticks) = FiftyHertz(peers, clock);
+        long expected = (long)ticks * Players * (PerRoom - 1);
+        Console.WriteLine($"  delay at {Rooms} rooms x {PerRoom} players, SendData at 50 Hz, server in its own process: {delays.Count} deliveries of about {expected}, "
+            + $"p50 {Percentile(delays, 0.5):F2} ms, p99 {Percentile(delays, 0.99):F2} ms, max {delays.LastOrDefault():F2} ms (goal p99 < 5 ms)");
+        Console.WriteLine($"  server memory: {(rssJoined - rssBefore) / 1024.0 / Players:F1} KiB resident per player ({Players} players with a car each; "
+            + $"{rssBefore / 1048576.0:F1} MiB before the joins, {rssJoined / 1048576.0:F1} MiB after)");
+        Close(peers);
+        var echo = EchoDelays(Players);
+        Console.WriteLine($"    the same {Players} senders at 50 Hz against a plain LiteNetLib echo on a thread of this process: "
+            + $"p50 {Percentile(echo, 0.5):F2} ms, p99 {Percentile(echo, 0.99):F2} ms, max {echo.LastOrDefault():F2} ms (the machine's own share of the delay)");
+    }
+
+    /// <summary>Every peer sends a "SendData" every 20 ms for 6 s; the delays after the first second, in ms, sorted.</summary>
+    private static (List<double> Delays, int Ticks) FiftyHertz(List<BenchPeer> peers, Stopwatch clock)
+    {
         foreach (var p in peers) p.RecordDelays = true;
         double next = clock.Elapsed.TotalSeconds, end = next + 6;
         int ticks = 0;
@@ -126,13 +141,31 @@ public static partial class RoomsBench
             foreach (var p in peers) p.Poll();
             Thread.Sleep(0);
         }
-        var delays = peers.SelectMany(p => p.Delays).Select(d => d * 1000).Order().ToList();
-        long expected = (long)(ticks - 50) * Players * (PerRoom - 1);
-        Console.WriteLine($"  delay at {Rooms} rooms x {PerRoom} players, SendData at 50 Hz, server in its own process: {delays.Count} deliveries of about {expected}, "
-            + $"p50 {Percentile(delays, 0.5):F2} ms, p99 {Percentile(delays, 0.99):F2} ms, max {delays.LastOrDefault():F2} ms (goal p99 < 5 ms)");
-        Console.WriteLine($"  server memory: {(rssJoined - rssBefore) / 1024.0 / Players:F1} KiB resident per player ({Players} players with a car each; "
-            + $"{rssBefore / 1048576.0:F1} MiB before the joins, {rssJoined / 1048576.0:F1} MiB after)");
+        return (peers.SelectMany(p => p.Delays).Select(d => d * 1000).Order().ToList(), ticks - 50);
+    }
+
+    private static List<double> EchoDelays(int players)
+    {
+        var clock = Stopwatch.StartNew();
+        var listener = new EventBasedNetListener();
+        var echo = new NetManager(listener) { ChannelsCount = 2, AutoRecycle = true };
+        listener.ConnectionRequestEvent += r => r.Accept();
+        listener.NetworkReceiveEvent += (peer, reader, channel, method) => peer.Send(reader.GetRemainingBytesSpan(), channel, method);
+        echo.Start(IPAddress.Loopback, IPAddress.IPv6None, 0);
+        using var loop = new PollLoop(() =>
+        {
+            echo.PollEvents();
+            echo.TriggerUpdate();
+            Thread.Yield();
+        });
+        var peers = Enumerable.Range(0, players).Select(_ => new BenchPeer(new LiteNetTransport(), clock)).ToList();
+        foreach (var p in peers) p.Join("127.0.0.1", echo.LocalPort, "echo", "p");
+        Pump(peers, 0.5);
+        var (delays, _) = FiftyHertz(peers, clock);
         Close(peers);
+        loop.Dispose();
+        echo.Stop();
+        return delays;
     }
 
     /// <summary>Calls a poll as fast as it can on a thread of its own until disposed.</summary>
