@@ -152,4 +152,4 @@ public sealed record DriftStyle(
     float EntrySpeed = 70f, float EntrySpeedSpread = 6f, float EntrySeconds = 0.5f, float SwingYawRate = 30f,
     float TargetAngle = 30f, float SteerGain = 0.04f, float RateGain = 0.03f, float SteerBias = 0f, float SteerBand = 0.08f,
     float ThrottleBias = 0.7f, float ThrottleGain = 0.03f, float ThrottleRateGain = 0.02f,
-    bool Right = false, bool WaitToThrow = false, float HoldSeconds = 0f, bool BrakeWhenDone = false);
+    bool Right = false, bool WaitToThrow = false, float HoldSeconds = 0f, bool BrakeWhenDone = false, float? SteerSpeed = null);

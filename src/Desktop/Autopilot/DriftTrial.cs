@@ -47,6 +47,7 @@ public static class DriftTrial
         }, "drift trial");
         car.AutoGearBox = true;
         host.Steps(25);
+        if (style?.SteerSpeed is { } speed) host.Input.SteerSpeed = speed;
         var driver = new DriftDriver(car, host.Input, style ?? new DriftStyle(), seed);
         var timeline = new Timeline(host.Input);
         int run = 0, best = 0, steps = (int)(seconds / 0.02f);
