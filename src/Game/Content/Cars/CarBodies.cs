@@ -90,7 +90,7 @@ public static partial class CarBodies
     public static Vector3 EyeOf(CarModel m)
     {
         var k = LinesOf(m);
-        return new Vector3(-k.GlassHalfW * 0.42f, k.Y(1f) - 0.2f, k.Z(k.S.RoofFront) - 0.3f);
+        return new Vector3(-k.GlassHalfW * 0.42f, k.Y(1f) - 0.2f, k.Z(k.S.RoofFront) - 0.42f);
     }
 
     /// <summary>The dashboard's top edge under the windscreen, in front of the driver, and the width inside the doors.</summary>
@@ -98,6 +98,14 @@ public static partial class CarBodies
     {
         var k = LinesOf(m);
         return (k.Y(k.S.Belt) + 0.04f, k.Z(k.S.ScreenBase) - 0.12f, k.GlassHalfW - 0.04f);
+    }
+
+    /// <summary>Where the windscreen's inside is at height <paramref name="y"/> (car axes): cabin parts stay behind it.</summary>
+    public static float ScreenZAt(CarModel m, float y)
+    {
+        var k = LinesOf(m);
+        float t = Math.Clamp((y - k.Y(k.S.Belt)) / (k.Y(1f) - k.Y(k.S.Belt)), 0f, 1f);
+        return k.Z(k.S.ScreenBase) + (k.Z(k.S.RoofFront) - k.Z(k.S.ScreenBase)) * t - 0.03f;
     }
 
     /// <summary>The boot lid's top near the tail, where add-on spoilers sit.</summary>

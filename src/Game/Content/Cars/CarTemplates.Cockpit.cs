@@ -26,12 +26,12 @@ public static partial class CarTemplates
         var mesh = InteriorMesh(m, eye);
         interior.AddComponent<MeshRenderer>(r => { r.SharedMesh = mesh; r.SharedMaterial = InteriorMaterial; });
 
-        var column = cabin.CreateChild("Column", eye + WheelAt);
+        var column = cabin.CreateChild("Column", Behind(m, eye + WheelAt, WheelRadius));
         column.Transform.LocalRotation = Rotation.Euler(-68f, 0f, 0f);
         var wheel = column.CreateChild("SteeringWheel");
         wheel.AddComponent<MeshRenderer>(r => { r.SharedMesh = SteeringWheelMesh; r.SharedMaterial = InteriorMaterial; });
 
-        var dial = cabin.CreateChild("Dials", eye + DialsAt);
+        var dial = cabin.CreateChild("Dials", DialsOf(m, eye));
         dial.Transform.LocalRotation = Rotation.Euler(-90f, 0f, 0f);
         dial.AddComponent<MeshRenderer>(r => { r.SharedMesh = DialFacesMesh; r.SharedMaterial = GaugeMaterial; });
         var rpm = Needle(dial, "RPM", new Vector3(-DialSpacing, 0.004f, 0f));
@@ -42,20 +42,28 @@ public static partial class CarTemplates
     private const float DialSpacing = 0.085f, DialRadius = 0.07f;
 
     // From the eye: the dials show through the top half of the wheel, the dash top just below them.
-    private static readonly Vector3 WheelAt = new(0f, -0.27f, 0.48f), DialsAt = new(0f, -0.15f, 0.72f);
-    private const float DashBelowEye = 0.21f;
+    private static readonly Vector3 WheelAt = new(0f, -0.31f, 0.46f), DialsAt = new(0f, -0.2f, 0.64f);
+    private const float DashBelowEye = 0.25f, WheelRadius = 0.18f;
+
+    /// <summary>A cabin point moved back, if need be, so a part reaching <paramref name="above"/> over it stays behind the windscreen.</summary>
+    private static Vector3 Behind(CarModel m, Vector3 p, float above, float clear = 0.04f) =>
+        p with { Z = MathF.Min(p.Z, CarBodies.ScreenZAt(m, p.Y + above) - clear) };
+
+    /// <summary>The dials' middle: ahead of the wheel, behind the glass with room for the hood behind them.</summary>
+    private static Vector3 DialsOf(CarModel m, Vector3 eye) => Behind(m, eye + DialsAt, DialRadius + 0.04f, 0.14f);
 
     private static Mesh InteriorMesh(CarModel m, Vector3 eye)
     {
         var b = new MeshBuilder();
         var (dashY, dashZ, halfWidth) = CarBodies.DashOf(m);
-        float top = MathF.Max(dashY + 0.06f, eye.Y - DashBelowEye), back = eye.Z + 0.56f, front = MathF.Max(dashZ + 0.1f, back + 0.2f);
+        var dials = DialsOf(m, eye);
+        float top = MathF.Max(dashY + 0.06f, eye.Y - DashBelowEye), back = MathF.Min(eye.Z + 0.56f, dials.Z - 0.02f);
+        float front = MathF.Max(MathF.Min(dashZ + 0.1f, CarBodies.ScreenZAt(m, top + 0.01f)), back + 0.05f);
         float bottom = top - 0.35f;
         // The dash across the cabin, its top a shade darker so it doesn't mirror in the glass.
         b.Box(new(0, (top + bottom) / 2, (back + front) / 2), new(halfWidth * 2, top - bottom, front - back), Cloth);
         b.Box(new(0, top + 0.005f, (back + front) / 2 + 0.02f), new(halfWidth * 2, 0.01f, front - back - 0.04f), DashTop);
         // The hood behind the gauges in front of the driver, with a visor over them.
-        var dials = eye + DialsAt;
         float hoodTop = dials.Y + DialRadius + 0.03f;
         b.Box(new(eye.X, (hoodTop + top) / 2, dials.Z + 0.06f), new(0.42f, hoodTop - top, 0.1f), Cloth);
         b.Box(new(eye.X, hoodTop + 0.01f, dials.Z + 0.02f), new(0.44f, 0.02f, 0.18f), DashTop);
@@ -64,7 +72,7 @@ public static partial class CarTemplates
         foreach (float x in new[] { -0.06f, 0.06f })
             b.Box(new(x, top - 0.06f, back - 0.05f), new(0.09f, 0.04f, 0.01f), Black);
         // The rear-view mirror hangs from the roof in the middle of the windscreen.
-        var mirror = new Vector3(0, eye.Y + 0.15f, eye.Z + 0.66f);
+        var mirror = Behind(m, new Vector3(0, eye.Y + 0.15f, eye.Z + 0.66f), 0.08f);
         b.Box(mirror, new(0.16f, 0.045f, 0.02f), Black);
         b.Box(mirror + new Vector3(0, 0.04f, 0.01f), new(0.02f, 0.04f, 0.02f), Black);
         return b.Build(m.Name + " interior");
@@ -77,7 +85,7 @@ public static partial class CarTemplates
     {
         var b = new MeshBuilder();
         const int segments = 18;
-        const float radius = 0.18f;
+        const float radius = WheelRadius;
         for (int i = 0; i < segments; i++)
         {
             float angle = i * 360f / segments;
