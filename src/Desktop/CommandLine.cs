@@ -69,6 +69,22 @@ public sealed class CommandLine
           --version             print the version and exit
         """;
 
+    /// <summary>These options, showing the replay at <paramref name="path"/> in the viewer from its start.</summary>
+    public CommandLine Watching(string path)
+    {
+        var c = (CommandLine)MemberwiseClone();
+        (c.ReplayFile, c.ReplayAt, c.ReplaySpeed, c.Frames, c.Screenshot) = (path, 0, 1f, null, null);
+        return c;
+    }
+
+    /// <summary>These options, starting the game in the named scene with no timeline or replay.</summary>
+    public CommandLine StartingIn(string scene)
+    {
+        var c = (CommandLine)MemberwiseClone();
+        (c.Scene, c.InputFile, c.ReplayFile, c.Frames, c.Screenshot) = (scene, null, null, null, null);
+        return c;
+    }
+
     /// <summary>Parses the arguments; on a bad option or value returns null with the reason.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
     {

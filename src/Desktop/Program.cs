@@ -38,9 +38,25 @@ public static class Program
     public static string Version =>
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
-    /// <summary>One run of the game as the command line asks: the same runner headless and in the window.</summary>
+    /// <summary>
+    /// The game as the command line asks, and in the window any replay the player chose to watch:
+    /// the viewer shows it, then the game comes back in the garage.
+    /// </summary>
     public static int Run(CommandLine cl)
     {
+        while (true)
+        {
+            int code = RunOnce(cl, out var watch);
+            if (watch == null || cl.Headless) return code;
+            ReplayWindow.Run(cl.Watching(watch));
+            cl = cl.StartingIn(Game.Content.Scenes.GarageScene.Name);
+        }
+    }
+
+    /// <summary>One run of the game: the same runner headless and in the window.</summary>
+    private static int RunOnce(CommandLine cl, out string? watch)
+    {
+        watch = null;
         InputScript? timeline = null;
         if (cl.InputFile != null)
         {
@@ -73,6 +89,7 @@ public static class Program
         var recorder = ReplayRecorder.Attach(engine, ReplayStore.In(engine), ReplayPlayer.HashOf);
         int code = cl.Headless ? runner.Run(new FixedFrames()) : WindowRun.Run(cl, engine, runner);
         recorder.Finish();
+        watch = recorder.WatchAsked;
         if (cl.Headless) Console.WriteLine($"headless: scene '{engine.Scenes.ActiveSceneName}', {engine.Clock.StepCount} steps, {engine.Objects.Count} objects");
         return code;
     }

@@ -52,6 +52,16 @@ public sealed class ReplayRecorder : Component, ISavedKeysWatcher
         return o.AddComponent<ReplayRecorder>(r => { r.store = store; r.hash = hash; });
     }
 
+    /// <summary>A replay the player chose to watch; the front end shows it once the game has closed.</summary>
+    public string? WatchAsked { get; private set; }
+
+    /// <summary>Asks to watch a replay: the game ends its run and the front end opens the viewer on it.</summary>
+    public void Watch(string path)
+    {
+        WatchAsked = path;
+        Engine.Quit();
+    }
+
     /// <summary>Keeps the run so far as a saved replay (SAVE REPLAY), as this frame leaves it.</summary>
     public void SaveNow() => _saveAsked = Recording;
 

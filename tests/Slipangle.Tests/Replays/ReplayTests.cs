@@ -105,6 +105,26 @@ public sealed class ReplayTests : IDisposable
         Assert.Null(ReplayPlayer.Verify(ReplayFile.Load(recorder.LastSaved!)));
     }
 
+    /// <summary>REPLAYS in the garage lists the newest run and hands the chosen one to the viewer.</summary>
+    [Fact]
+    public void GarageReplays_ListsTheNewestRun_AndAsksToWatchIt()
+    {
+        using var host = TestHost.Game(3, dataDir: _dir.Path);
+        var recorder = ReplayRecorder.Attach(host.Engine, ReplayStore.In(host.Engine), ReplayPlayer.HashOf);
+        host.Load(CityScene.Name);
+        host.Hold(Key.W).Steps(120).Release(Key.W);
+        host.Load(GarageScene.Name).Steps(2);
+        // The strip shows a window of its entries; the last one may be out of it.
+        host.Engine.Objects.First(o => o.Name == "REPLAYS").GetComponent<Platform.UI.UiButton>()!.OnClick!();
+        host.Steps(1);
+        var row = host.Get("Replay 1");
+        Assert.Contains("CITY1", row.Find("Label")!.GetComponent<Platform.UI.UiText>()!.Text);
+        Assert.Null(host.Engine.Find("Replay 2"));
+        row.GetComponent<Platform.UI.UiButton>()!.Click();
+        Assert.Equal(recorder.LastSaved, recorder.WatchAsked);
+        Assert.True(host.Engine.QuitRequested);
+    }
+
     [Fact]
     public void Store_KeepsTheNewestTwentyRuns_AndEverySavedOne()
     {

@@ -20,7 +20,7 @@ public static class GarageScene
     public const string Name = "garage";
 
     /// <summary>The main page's entries, left to right.</summary>
-    public static readonly string[] Entries = { "DRIVE", "CARS", "PAINT", "RACE", "ONLINE", "MENU", "PRO VERSION", "EXIT" };
+    public static readonly string[] Entries = { "DRIVE", "CARS", "PAINT", "RACE", "ONLINE", "MENU", "PRO VERSION", "EXIT", "REPLAYS" };
 
     /// <summary>Height of the main and paint strips above the bottom edge.</summary>
     private const float StripY = 110f;
@@ -35,8 +35,8 @@ public static class GarageScene
         var bank = Bank(canvas);
         var carName = Text(canvas, "Car Name", Top, new Vector2(0, -34), new Vector2(900, 60), "", 44, Color.White, bold: true);
         var selector = Selector(canvas);
-        GameObject raceOffer = null!, lobby = null!;
-        var main = MainPage(canvas, () => menu, () => raceOffer.SetActive(true), () => lobby.SetActive(true));
+        GameObject raceOffer = null!, lobby = null!, replays = null!;
+        var main = MainPage(canvas, () => menu, () => raceOffer.SetActive(true), () => lobby.SetActive(true), () => replays.SetActive(true));
         var (carsPage, price) = CarsPage(canvas, () => menu);
         var paint = PaintPage(canvas, () => menu);
         selector.pages = new[] { main, paint };
@@ -47,6 +47,7 @@ public static class GarageScene
             Text(canvas, "Keys", Bottom, new Vector2(0, 8), new Vector2(900, 24), "LEFT / RIGHT  browse      ENTER  choose      ESC  back", SmallestFont, Soft, pivot: Bottom);
         raceOffer = RaceOfferPage.Build(canvas);
         lobby = LobbyPage.Build(canvas);
+        replays = ReplaysPage.Build(canvas);
         menu = menuObject.AddComponent<Menu>(m =>
         {
             m.spawn = stand;
@@ -81,7 +82,7 @@ public static class GarageScene
         return holder.AddComponent<ShowWithPages>();
     }
 
-    private static GameObject MainPage(GameObject canvas, Func<Menu> menu, Action openRace, Action openLobby)
+    private static GameObject MainPage(GameObject canvas, Func<Menu> menu, Action openRace, Action openLobby, Action openReplays)
     {
         var strip = Node(canvas, "Main Page", Bottom, new Vector2(0, StripY), new Vector2(Menu.EntrySpacing, 80), Centre);
         var actions = new Action[]
@@ -94,6 +95,7 @@ public static class GarageScene
             () => strip.Engine.Scenes.LoadScene("menu"),
             () => menu().ProVerision(),
             () => menu().Exit(),
+            openReplays,
         };
         for (int k = 0; k < Entries.Length; k++)
         {

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Slipangle.Game.Replays;
+using Slipangle.Platform.Core;
+using Slipangle.Platform.Input;
+using Slipangle.Platform.Maths;
+using Slipangle.Platform.UI;
+using static Slipangle.Game.Content.Scenes.GarageUi;
+using static Slipangle.Game.Content.Ui.UiKit;
+
+namespace Slipangle.Game.Content.Scenes;
+
+/// <summary>
+/// REPLAYS in the garage: a card listing the newest replays; choosing one hands it to the viewer
+/// (the game closes its scene and the front end shows the replay, then brings the garage back).
+/// Hidden until opened; the list is read from the replays folder each time it opens.
+/// </summary>
+public static class ReplaysPage
+{
+    public const int Shown = 6;
+
+    private static readonly Key[] Shortcuts = { Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6 };
+
+    public static GameObject Build(GameObject canvas)
+    {
+        var page = Stretch(canvas, "Replays");
+        var shade = Stretch(page, "Shade");
+        shade.AddComponent<UiImage>(i => i.Color = new Color(0, 0, 0, 0.6f));
+        shade.AddComponent<UiButton>();
+        var card = Image(page, "Card", Centre, Vector2.Zero, new Vector2(820, 560), new Color(0.08f, 0.09f, 0.12f, 1f), radius: 22).Owner;
+        Text(card, "Title", Top, new Vector2(0, -26), new Vector2(700, 44), "REPLAYS", 34, Color.White, bold: true, pivot: Top);
+        Image(card, "Title Bar", Top, new Vector2(0, -76), new Vector2(120, 5), Accent, ImageShape.Rectangle, pivot: Top);
+        var empty = Text(card, "Empty", Centre, new Vector2(0, 20), new Vector2(740, 30), "NO REPLAYS YET: EVERY DRIVE IN THE CITY RECORDS ONE", 18, Soft, bold: true);
+        var rows = new UiButton[Shown];
+        for (int i = 0; i < Shown; i++)
+            rows[i] = Button(card, "Replay " + (i + 1), Top, new Vector2(0, -100 - i * 62), new Vector2(700, 54), "", 20, () => { },
+                PanelLight, Color.White, Shortcuts[i], Top);
+        Button(card, "Back", Bottom, new Vector2(0, 24), new Vector2(220, 56), "BACK", 24, () => page.SetActive(false),
+            PanelLight, Color.White, Key.Escape, Bottom);
+        page.AddComponent<ReplayList>(l => { l.rows = rows; l.empty = empty; });
+        page.SetActive(false);
+        return page;
+    }
+}
