@@ -122,6 +122,19 @@ internal sealed partial class SceneRenderer
         }
     }
 
+    /// <summary>
+    /// Particles fainter than this are not drawn: a puff near the end of its life is at its largest
+    /// and all but clear, so it cost the most pixels for nothing to see.
+    /// </summary>
+    private const float FaintParticle = 0.02f;
+
+    /// <summary>
+    /// A particle the camera is inside or right against fades out instead of washing over the whole
+    /// screen (and being blended over every pixel of it): clear from half its size away, whole from
+    /// one and a half sizes.
+    /// </summary>
+    internal static float NearFade(float depth, float size) => Math.Clamp((depth - 0.5f * size) / MathF.Max(size, 1e-4f), 0f, 1f);
+
     private void DrawParticles(Engine engine, CameraView view)
     {
         Rl.Rlgl.DisableDepthMask();
@@ -135,7 +148,11 @@ internal sealed partial class SceneRenderer
             foreach (ref readonly var p in e.Particles)
             {
                 if (!view.MayShow(p.Position, e.EndSize)) continue;
-                DrawBillboard(view.Device, _softDot, GlSpace.Point(p.Position), e.SizeAt(p), GlSpace.Color(e.ColorAt(p)));
+                float size = e.SizeAt(p);
+                var color = e.ColorAt(p);
+                float alpha = color.a * NearFade(Vector3.Dot(p.Position - view.Position, view.Forward), size);
+                if (alpha < FaintParticle) continue;
+                DrawBillboard(view.Device, _softDot, GlSpace.Point(p.Position), size, GlSpace.Color(color with { a = alpha }));
             }
             // Billboards are batched: draw them before the blend and depth state change.
             Rl.Rlgl.DrawRenderBatchActive();
