@@ -10,7 +10,7 @@ public static partial class CarTemplates
     private static readonly Color Cloth = new(0.24f, 0.24f, 0.25f);
     private static readonly Color DashTop = new(0.15f, 0.15f, 0.16f);
     private static readonly Color DialFace = new(0.9f, 0.9f, 0.86f);
-    private static readonly Material InteriorMaterial = new("interior", Color.White) { Gloss = 0.15f };
+    private static readonly Material InteriorMaterial = new("interior", Color.White) { Gloss = 0f };
 
     /// <summary>
     /// The cockpit seen from the driver's eye ("FPS"): the dashboard with its gauge hood, the
