@@ -15,7 +15,8 @@ internal sealed partial class SceneRenderer
     /// <summary>
     /// The sky as a screen-filling card just inside the far clip, drawn after the opaque scene so
     /// only uncovered pixels are filled: horizon colour up to the top colour at 60° of elevation,
-    /// and below the horizon the fog colour that distant ground fades into.
+    /// and below the horizon the fog colour that distant ground fades into. Rows wholly in that fog
+    /// are left out: the screen was cleared to the same colour, so drawing them only cost pixels.
     /// </summary>
     private void DrawSky(RenderSettings r, CameraView view, float exposure)
     {
@@ -32,6 +33,7 @@ internal sealed partial class SceneRenderer
         {
             var top = center + up * halfH * (1 - 2f * row / SkyRows);
             var bottom = center + up * halfH * (1 - 2f * (row + 1) / SkyRows);
+            if (InFog(top - view.Position) && InFog(bottom - view.Position)) continue;
             var cTop = ToneCurve.Apply(SkyColor(r, top - view.Position), exposure);
             var cBottom = ToneCurve.Apply(SkyColor(r, bottom - view.Position), exposure);
             Vertex(top - right * halfW, cTop);
@@ -44,6 +46,9 @@ internal sealed partial class SceneRenderer
         Rl.Raylib.EndShaderMode();
         Rl.Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>Far enough below the horizon that the sky there is the fog colour alone.</summary>
+    internal static bool InFog(Vector3 direction) => Vector3.Normalize(direction).Y <= -MathF.Sin(HorizonBand);
 
     internal static Color SkyColor(RenderSettings r, Vector3 direction)
     {
