@@ -11,7 +11,6 @@ public static class Benches
         ("car", CarStepBench.Run),
         ("audio", AudioBench.Run),
         ("ai", AiBench.Run),
-        ("ai-runs", AiBench.Runs),
         ("drift", DriftBench.Run),
         ("rooms", RoomsBench.Run),
         ("replay", ReplayBench.Run),
