@@ -13,6 +13,8 @@ public sealed partial class PhysicsWorld
     // Touching shape pairs and how many of them each pair of things (body or scenery collider) has.
     private readonly Dictionary<Arbiter, (object a, object b)> _arbiters = new();
     private readonly Dictionary<(object a, object b), int> _touching = new();
+    // This step's queued collision of each pair, by its place in _pendingCollisions.
+    private readonly Dictionary<(object a, object b), int> _pendingOfPair = new();
     private readonly List<PendingCollision> _pendingCollisions = new();
     private readonly HashSet<(Collider trigger, object entity)> _insidePrevious = new();
     private readonly HashSet<(Collider trigger, object entity)> _insideNow = new();
@@ -43,7 +45,22 @@ public sealed partial class PhysicsWorld
         _arbiters[arb] = key;
         _touching.TryGetValue(key, out int count);
         _touching[key] = count + 1;
-        if (count == 0) QueueCollision(arb);
+        if (count == 0) QueueCollision(arb, key);
+        else if (_pendingOfPair.TryGetValue(key, out int at)) KeepFirstInSceneOrder(arb, at);
+    }
+
+    /// <summary>
+    /// Two shapes of one pair of things that start touching in the same step: the world raises them in
+    /// no fixed order, so the one reported is the first in scene order, and runs repeat.
+    /// </summary>
+    private void KeepFirstInSceneOrder(Arbiter arb, int at)
+    {
+        int before = _pendingCollisions.Count;
+        QueueCollision(arb, null);
+        if (_pendingCollisions.Count == before) return;
+        var candidate = _pendingCollisions[^1];
+        _pendingCollisions.RemoveAt(_pendingCollisions.Count - 1);
+        if (ByScene(candidate, _pendingCollisions[at]) < 0) _pendingCollisions[at] = candidate;
     }
 
     private void OnEndCollide(Arbiter arb)
@@ -65,7 +82,7 @@ public sealed partial class PhysicsWorld
         foreach (var arb in gone) OnEndCollide(arb);
     }
 
-    private void QueueCollision(Arbiter arb)
+    private void QueueCollision(Arbiter arb, (object a, object b)? pair)
     {
         ref ContactData cd = ref arb.Handle.Data;
         var a = ColliderOf(cd.Key.Key1, arb.Body1);
@@ -78,6 +95,7 @@ public sealed partial class PhysicsWorld
         AddPoint(ref cd.Contact1, ContactData.MaskContact1);
         AddPoint(ref cd.Contact2, ContactData.MaskContact2);
         AddPoint(ref cd.Contact3, ContactData.MaskContact3);
+        if (pair is { } k) _pendingOfPair[k] = _pendingCollisions.Count;
         _pendingCollisions.Add(new PendingCollision(a, b, points.ToArray(), arb.Body1.Velocity, arb.Body2.Velocity));
 
         void AddPoint(ref ContactData.Contact c, uint mask)
@@ -111,6 +129,7 @@ public sealed partial class PhysicsWorld
         if (_pendingCollisions.Count > 0)
         {
             // The world reports contacts in no fixed order; hooks run in scene order so runs repeat.
+            _pendingOfPair.Clear();
             _pendingCollisions.Sort(ByScene);
             var list = _pendingCollisions.ToArray();
             _pendingCollisions.Clear();
