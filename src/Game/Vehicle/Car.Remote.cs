@@ -20,6 +20,9 @@ public sealed partial class Car
     public bool isOnline;
     /// <summary>Name tag attached over a remote copy.</summary>
     public Template? player_info;
+    /// <summary>Share of the gap to the last received position a remote copy closes per step; replay ghosts ease the same way.</summary>
+    public const float RemoteEasing = 0.15f;
+
     private Vector3 target_pos;
     private Vector3 target_rot;
 
@@ -53,7 +56,7 @@ public sealed partial class Car
         SpinAndSteer(RLWheel, rpm, 0f, dt, steered: false);
         SpinAndSteer(RRWheel, rpm, 0f, dt, steered: false);
         RevEngineSound.Volume = 0.7f;
-        Transform.Position = MathX.Lerp(Transform.Position, target_pos, 0.15f);
+        Transform.Position = MathX.Lerp(Transform.Position, target_pos, RemoteEasing);
         Transform.EulerAngles = target_rot;
         SwitchDetail();
     }

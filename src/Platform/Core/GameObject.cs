@@ -24,6 +24,12 @@ public sealed class GameObject
     public Transform Transform { get; }
     public bool IsDestroyed { get; internal set; }
     internal bool Persistent { get; set; }
+
+    /// <summary>
+    /// Only shown, never part of the run (a ghost car): set on a root, it keeps the object and
+    /// everything below it out of the run's state hash, so a replay without it still matches.
+    /// </summary>
+    public bool OutsideTheRun { get; set; }
     internal int CreationOrder { get; set; }
 
     public bool ActiveSelf => _activeSelf;

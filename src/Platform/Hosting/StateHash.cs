@@ -34,12 +34,13 @@ public sealed class StateHash
 
     /// <summary>
     /// As <see cref="AddPoses"/>, for the objects of the loaded scene only: what outlives scenes
-    /// (the ad manager, a replay recorder) differs between a session and a replay of its run.
+    /// (the ad manager, a replay recorder) and what is only shown (a ghost) differ between a
+    /// session and a replay of its run.
     /// </summary>
     public StateHash AddScenePoses(Engine engine)
     {
         foreach (var o in engine.Objects)
-            if (!o.Transform.Root.Owner.Persistent) Add(o.Transform.Position).Add(o.Transform.Rotation);
+            if (o.Transform.Root.Owner is { Persistent: false, OutsideTheRun: false }) Add(o.Transform.Position).Add(o.Transform.Rotation);
         return this;
     }
 

@@ -68,7 +68,7 @@ public class RaceRunTests
     }
 
     /// <summary>Holds A or D toward a point 25 m ahead on the centre of the player's lane.</summary>
-    private static void Steer(HeadlessHost host, Car car)
+    internal static void Steer(HeadlessHost host, Car car)
     {
         var p = car.Transform.Position;
         float side = p.X > RaceTrack.CentreX(p.Z) ? 1f : -1f;

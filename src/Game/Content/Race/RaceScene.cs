@@ -44,7 +44,9 @@ public static class RaceScene
         var status = UiKit.Text(canvas, "status", UiKit.Centre, new Vector2(0, 90), new Vector2(1000, 200), "", 150, Color.White, bold: true);
         status.Shadow = true;
         Music(engine);
-        RaceObject(engine, status, world);
+        var best = UiKit.Text(canvas, "best time", UiKit.Centre, new Vector2(0, -40), new Vector2(700, 50), "", 34, HudKit.Accent, bold: true);
+        var race = RaceObject(engine, status, world);
+        race.Owner.AddComponent<Replays.RaceGhost>(g => { g.race = race; g.best_text = best; });
     }
 
     private static void Sky(Engine engine)
@@ -81,7 +83,7 @@ public static class RaceScene
     }
 
     /// <summary>The race itself, with the grid's two places side by side behind the start line and the finish plane.</summary>
-    private static void RaceObject(Engine engine, UiText status, GameObject world)
+    private static Modes.Race RaceObject(Engine engine, UiText status, GameObject world)
     {
         var grid = engine.Create("Grid", world);
         var places = new Transform[2];
@@ -99,7 +101,7 @@ public static class RaceScene
         if (chosen < 0 || chosen >= CarCatalog.Models.Count) chosen = 0;
         var template = CarTemplates.Build(CarCatalog.Models[chosen]);
         var race = engine.Create("Race");
-        race.AddComponent<Modes.Race>(r =>
+        return race.AddComponent<Modes.Race>(r =>
         {
             r.CarPrefab = template;
             r.horn_sound = hornSound;
