@@ -48,12 +48,23 @@ public class LobbyTests
         public readonly MemoryHost Hosted;
         public readonly HeadlessHost Game;
 
-        public Rig()
+        public Rig(string scene = MenuScene.Name)
         {
             Hosted = new MemoryHost(Room.Network);
             Game = new HeadlessHost(new EngineOptions { Scenes = SceneList.All, Seed = 1, Transport = Room.Network.CreateTransport, RoomHost = Hosted });
-            Game.Load(MenuScene.Name);
-            Click("ONLINE");
+            // An old player, so the garage opens on its main page.
+            Game.Engine.Keys.SetInt("NewGame", 1);
+            Game.Engine.Keys.SetInt("FirstCar", 1);
+            Game.Load(scene);
+            Game.Steps(2);
+            if (scene == MenuScene.Name) Click("ONLINE");
+            else
+            {
+                // The garage strip: the player steps along to ONLINE and presses Enter.
+                int online = Array.IndexOf(Slipangle.Game.Content.Scenes.GarageScene.Entries, "ONLINE");
+                for (int i = 0; i < online; i++) Game.Tap(Slipangle.Platform.Input.Key.Right);
+                Game.Tap(Slipangle.Platform.Input.Key.Enter);
+            }
             Game.Steps(1);
         }
 
@@ -79,6 +90,17 @@ public class LobbyTests
             Game.Dispose();
             Room.Dispose();
         }
+    }
+
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("garage")]
+    public void Online_OpensTheLobby_WithTheRememberedServer(string scene)
+    {
+        using var rig = new Rig(scene);
+        Assert.True(rig.Lobby.Owner.ActiveInHierarchy);
+        Assert.Equal(Lobby.DefaultAddress, rig.Lobby.address_field!.Text);
+        Assert.Equal("27015", rig.Lobby.port_field!.Text);
     }
 
     [Fact]
