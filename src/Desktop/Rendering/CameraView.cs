@@ -6,8 +6,11 @@ namespace Slipangle.Desktop.Rendering;
 
 /// <summary>The main camera for one frame, in the scene frame and as the device camera.</summary>
 internal readonly record struct CameraView(Vector3 Position, Vector3 Forward, Vector3 Up, float Near, float Far, float Fov,
-    float Aspect, Rl.Camera3D Device)
+    float Aspect, Rl.Camera3D Device, float ScreenHeight = 720f)
 {
+    /// <summary>Pixels that one metre covers one metre in front of the camera (the focal length in pixels).</summary>
+    public float PixelsPerUnitAt1m => ScreenHeight * 0.5f / MathF.Tan(Fov * 0.5f * MathF.PI / 180f);
+
     public static CameraView From(Camera camera, int width, int height)
     {
         var t = camera.Transform;
@@ -16,7 +19,8 @@ internal readonly record struct CameraView(Vector3 Position, Vector3 Forward, Ve
         var up = t.Up;
         var device = new Rl.Camera3D(GlSpace.Point(pos), GlSpace.Point(pos + fwd), GlSpace.Point(up) , camera.FieldOfView,
             Rl.CameraProjection.Perspective);
-        return new CameraView(pos, fwd, up, camera.NearClip, camera.FarClip, camera.FieldOfView, width / (float)Math.Max(1, height), device);
+        return new CameraView(pos, fwd, up, camera.NearClip, camera.FarClip, camera.FieldOfView, width / (float)Math.Max(1, height), device,
+            Math.Max(1, height));
     }
 
     /// <summary>Rough visibility: in front of the camera and within the far clip.</summary>

@@ -95,7 +95,7 @@ internal sealed partial class SceneRenderer : IDisposable
             var world = GlSpace.World(r.Transform);
             var center = Vector3.Transform(mesh.Bounds.Center, world);
             float radius = mesh.Bounds.Size.Length() * 0.5f * MaxScale(world);
-            if (!view.MayShow(center, radius)) continue;
+            if (!view.MayShow(center, radius) || TooSmallToSee(view, center, radius)) continue;
             var gpu = _meshes.Get(mesh, _frame);
             if (IsTransparent(material)) _transparent.Add((Vector3.DistanceSquared(center, view.Position), world, gpu, material));
             else _opaque.Add((Vector3.DistanceSquared(center, view.Position), world, gpu, material));
@@ -103,6 +103,19 @@ internal sealed partial class SceneRenderer : IDisposable
         _opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         foreach (var o in _opaque) DrawMesh(o.Mesh, o.Material, o.World, limit);
     }
+
+    /// <summary>
+    /// A part under about three pixels across (a far car's needles, mirrors or steering wheel) is not
+    /// drawn: it cost a draw call and its vertices for a speck.
+    /// </summary>
+    internal static bool TooSmallToSee(in CameraView view, Vector3 center, float radius)
+    {
+        float depth = Vector3.Dot(center - view.Position, view.Forward);
+        if (depth <= radius) return false;
+        return radius * view.PixelsPerUnitAt1m < MinPixelRadius * depth;
+    }
+
+    private const float MinPixelRadius = 1.5f;
 
     private void DrawTransparent()
     {

@@ -59,6 +59,18 @@ public class StaticCullingTests
     }
 
     [Theory]
+    [InlineData(0.05f, 100f, true)]   // a needle across the city: a fraction of a pixel
+    [InlineData(0.05f, 5f, false)]    // the same needle in the cabin ahead
+    [InlineData(2.3f, 250f, false)]   // a whole car far down the street is still several pixels
+    [InlineData(0.3f, 0.2f, false)]   // round the camera
+    public void TooSmallToSee_SkipsOnlySpecks(float radius, float distance, bool skipped)
+    {
+        var view = new CameraView(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 0.1f, 400f, 50f, 16f / 9f, default, 720f);
+
+        Assert.Equal(skipped, SceneRenderer.TooSmallToSee(view, new Vector3(0, 0, distance), radius));
+    }
+
+    [Theory]
     [InlineData(0.1f, 0f, false, false, true)]    // matte city stone: its light goes into the colours
     [InlineData(0.55f, 0f, false, false, false)]  // glossy: the highlight follows the camera
     [InlineData(0.1f, 1f, false, false, false)]   // clear coat mirrors the sky per pixel
