@@ -51,7 +51,7 @@ public sealed class ReadOnlyFolder : IDisposable
 {
     private readonly string _path;
     private readonly UnixFileMode _mode;
-    private bool _immutable;
+    private readonly bool _immutable;
 
     public ReadOnlyFolder(string path)
     {

@@ -14,7 +14,7 @@ public sealed class AdsTimer : Component
 
     // Written by the service's thread, read by the main thread on each frame.
     private volatile bool start;
-    private float timeOutMax = 150f;
+    private readonly float timeOutMax = 150f;
     private float adTimeOut = 2f;
     private IAdService? _service;
 

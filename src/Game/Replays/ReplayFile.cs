@@ -167,17 +167,14 @@ public static class ReplayFile
             var w = text.Split(' ');
             if (w.Length != 3) throw Here("a key line is: key int|float|text VALUE NAME");
             string name = Unescape(w[2]);
-            switch (w[0])
+            return w[0] switch
             {
-                case "int" when int.TryParse(w[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i):
-                    return ReplayKey.Of(name, i);
-                case "float" when w[1].Length == 8 && uint.TryParse(w[1], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint bits):
-                    return ReplayKey.Of(name, BitConverter.UInt32BitsToSingle(bits));
-                case "text":
-                    return ReplayKey.Of(name, Unescape(w[1]));
-                default:
-                    throw Here($"bad key value '{w[0]} {w[1]}'");
-            }
+                "int" when int.TryParse(w[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i) => ReplayKey.Of(name, i),
+                "float" when w[1].Length == 8 && uint.TryParse(w[1], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint bits)
+                    => ReplayKey.Of(name, BitConverter.UInt32BitsToSingle(bits)),
+                "text" => ReplayKey.Of(name, Unescape(w[1])),
+                _ => throw Here($"bad key value '{w[0]} {w[1]}'"),
+            };
         }
 
         private string Timeline(long steps)

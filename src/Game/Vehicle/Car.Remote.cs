@@ -30,8 +30,8 @@ public sealed partial class Car
     private float curent_drop;
     private int current_rims;
 #pragma warning disable CS0649
-    private int current_exhaust;
-    private int current_misc;
+    private readonly int current_exhaust;
+    private readonly int current_misc;
 #pragma warning restore CS0649
 
     // A copy eases from where it was made, not from the world origin, until the first state arrives;

@@ -12,9 +12,9 @@ public sealed class Mesh
 {
     private Vector3[] _vertices;
     private Vector3[] _normals;
-    private Color[]? _colors;
-    private Vector2[]? _uv;
-    private int[] _triangles;
+    private readonly Color[]? _colors;
+    private readonly Vector2[]? _uv;
+    private readonly int[] _triangles;
 
     public Mesh(string name, Vector3[] vertices, int[] triangles, Vector3[]? normals = null, Color[]? colors = null, Vector2[]? uv = null)
     {

@@ -231,7 +231,9 @@ public sealed partial class SqliteSavedKeys : MemorySavedKeys, IDisposable
     private static string MoveAside(string path)
     {
         // Wall clock: the stamp only names the moved file for a person looking at the folder.
+#pragma warning disable RS0030
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff");
+#pragma warning restore RS0030
         var aside = path + ".corrupt-" + stamp;
         for (int n = 1; Exists(aside) || Exists(aside + "-wal") || Exists(aside + "-shm"); n++)
             aside = path + ".corrupt-" + stamp + "-" + n;

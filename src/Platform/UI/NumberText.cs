@@ -10,19 +10,19 @@ public sealed class NumberText
     // Longest text composed on the stack; longer ones are built the ordinary way.
     private const int MaxLength = 128;
 
-    private readonly HashSet<string> texts = new(StringComparer.Ordinal);
-    private readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> lookup;
-    private readonly int capacity;
+    private readonly HashSet<string> _texts = new(StringComparer.Ordinal);
+    private readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> _lookup;
+    private readonly int _capacity;
 
     /// <param name="capacity">Most texts kept; past it new texts are still right but not kept.</param>
     public NumberText(int capacity = 4096)
     {
-        this.capacity = capacity;
-        lookup = texts.GetAlternateLookup<ReadOnlySpan<char>>();
+        _capacity = capacity;
+        _lookup = _texts.GetAlternateLookup<ReadOnlySpan<char>>();
     }
 
     /// <summary>Texts kept so far.</summary>
-    public int Count => texts.Count;
+    public int Count => _texts.Count;
 
     public string Format<T>(string prefix, T value, string? format, string suffix) where T : ISpanFormattable
     {
@@ -34,9 +34,9 @@ public sealed class NumberText
 
     private string Keep(ReadOnlySpan<char> text)
     {
-        if (lookup.TryGetValue(text, out var kept)) return kept;
+        if (_lookup.TryGetValue(text, out var kept)) return kept;
         var made = new string(text);
-        if (texts.Count < capacity) texts.Add(made);
+        if (_texts.Count < _capacity) _texts.Add(made);
         return made;
     }
 

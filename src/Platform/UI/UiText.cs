@@ -8,30 +8,30 @@ public enum TextAlign { Left, Center, Right }
 /// <summary>A UI text: string, colour, font size in canvas units, alignment within its rect.</summary>
 public sealed class UiText : Component
 {
-    private string text = "";
+    private string _text = "";
 
     // A number shown through SetNumber: its string is made when the text is read, not when set,
     // so a readout refreshed every step costs nothing until it is drawn.
-    private NumberText? numbers;
-    private bool numberPending;
-    private bool numberIsFloat;
-    private int intValue;
-    private float floatValue;
-    private string? numberFormat;
-    private string numberPrefix = "";
-    private string numberSuffix = "";
+    private NumberText? _numbers;
+    private bool _numberPending;
+    private bool _numberIsFloat;
+    private int _intValue;
+    private float _floatValue;
+    private string? _numberFormat;
+    private string _numberPrefix = "";
+    private string _numberSuffix = "";
 
     public string Text
     {
         get
         {
-            if (numberPending) ComposeNumber();
-            return text;
+            if (_numberPending) ComposeNumber();
+            return _text;
         }
         set
         {
-            text = value;
-            numberPending = false;
+            _text = value;
+            _numberPending = false;
         }
     }
 
@@ -57,21 +57,21 @@ public sealed class UiText : Component
 
     private void SetPending(bool isFloat, int i, float f, string? format, string prefix, string suffix)
     {
-        numberPending = true;
-        numberIsFloat = isFloat;
-        intValue = i;
-        floatValue = f;
-        numberFormat = format;
-        numberPrefix = prefix;
-        numberSuffix = suffix;
+        _numberPending = true;
+        _numberIsFloat = isFloat;
+        _intValue = i;
+        _floatValue = f;
+        _numberFormat = format;
+        _numberPrefix = prefix;
+        _numberSuffix = suffix;
     }
 
     private void ComposeNumber()
     {
-        numbers ??= new NumberText();
-        text = numberIsFloat
-            ? numbers.Format(numberPrefix, floatValue, numberFormat, numberSuffix)
-            : numbers.Format(numberPrefix, intValue, numberFormat, numberSuffix);
-        numberPending = false;
+        _numbers ??= new NumberText();
+        _text = _numberIsFloat
+            ? _numbers.Format(_numberPrefix, _floatValue, _numberFormat, _numberSuffix)
+            : _numbers.Format(_numberPrefix, _intValue, _numberFormat, _numberSuffix);
+        _numberPending = false;
     }
 }

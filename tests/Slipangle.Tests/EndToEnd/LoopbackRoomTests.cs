@@ -71,8 +71,8 @@ public sealed partial class LoopbackRoomTests(ITestOutputHelper output)
         int port = server.WaitForPort();
         var a = new Device("Ann", () => new LiteNetTransport(), "127.0.0.1", port);
         var b = new Device("Ben", () => new LiteNetTransport(), "127.0.0.1", port);
-        using var _a = a;
-        using var _b = b;
+        using var ownedA = a;
+        using var ownedB = b;
         var devices = new List<Device>();
         double due = 0;
         // Frames keep to real time while the cars drive, never catching up after a stall: the server

@@ -33,7 +33,7 @@ public class MovedParentTests
     public void MovedAncestor_MovesRayHitsOnTheStaticCollider(bool grandparent)
     {
         var (host, top, row) = Wall();
-        using var _ = host;
+        using var owned = host;
         var e = host.Engine;
         Assert.Equal(-0.5f, HitX(e)!.Value, 3);
 
@@ -47,7 +47,7 @@ public class MovedParentTests
     public void TurnedAncestor_TurnsTheStaticCollider()
     {
         var (host, top, _) = Wall();
-        using var _h = host;
+        using var owned = host;
         var e = host.Engine;
         // The 10 m wide wall across x turns to lie along x: a ray at z = 3 now passes it by.
         Assert.NotNull(HitX(e, z: 3f));
@@ -66,7 +66,7 @@ public class MovedParentTests
             b.AddComponent<BoxCollider>();
             ball = b.AddComponent<RigidBody>(r => r.Mass = 1f);
         });
-        using var _h = host;
+        using var owned = host;
         var e = host.Engine;
         top.Position = new Vector3(50, 0, 0);
         for (int i = 0; i < 150; i++) e.Step();

@@ -64,10 +64,10 @@ public static class CarCatalog
         },
     ];
 
-    private static readonly Lazy<Template[]> _templates = new(() => Models.Select(CarTemplates.Build).ToArray());
+    private static readonly Lazy<Template[]> Built = new(() => Models.Select(CarTemplates.Build).ToArray());
 
     /// <summary>The car templates in garage order.</summary>
-    public static IReadOnlyList<Template> Templates => _templates.Value;
+    public static IReadOnlyList<Template> Templates => Built.Value;
 
     /// <summary>Name shown in the garage for a template (its model name in capitals).</summary>
     public static string DisplayName(int index) => Models[index].Name.ToUpperInvariant();

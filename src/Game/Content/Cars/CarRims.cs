@@ -21,8 +21,8 @@ public static class CarRims
 
     private static readonly string[] Names = { "Five", "Mesh", "Dish", "Three", "Multi" };
 
-    private static readonly Dictionary<(float, string), Template> _bySize = new();
-    private static readonly object _gate = new();
+    private static readonly Dictionary<(float, string), Template> BySize = new();
+    private static readonly object Gate = new();
 
     /// <summary>The rim design a body style wears from the factory.</summary>
     public static string SignatureOf(BodyStyle style) => style switch
@@ -38,10 +38,10 @@ public static class CarRims
     /// <summary>Rims for one wheel size, with <paramref name="signature"/> as the variant the car shows.</summary>
     public static Template For(float wheelRadius, string signature = "Multi")
     {
-        lock (_gate)
+        lock (Gate)
         {
-            if (!_bySize.TryGetValue((wheelRadius, signature), out var t))
-                _bySize[(wheelRadius, signature)] = t = Build(wheelRadius, signature);
+            if (!BySize.TryGetValue((wheelRadius, signature), out var t))
+                BySize[(wheelRadius, signature)] = t = Build(wheelRadius, signature);
             return t;
         }
     }

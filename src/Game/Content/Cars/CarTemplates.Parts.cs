@@ -135,29 +135,29 @@ public static partial class CarTemplates
         disc.AddComponent<MeshRenderer>(r => { r.SharedMesh = DiscMesh(m); r.SharedMaterial = PartsMaterial; });
     }
 
-    private static readonly Dictionary<(float, float), Mesh> _tyres = new();
-    private static readonly Dictionary<float, Mesh> _discs = new();
+    private static readonly Dictionary<(float, float), Mesh> Tyres = new();
+    private static readonly Dictionary<float, Mesh> Discs = new();
 
     private static Mesh TyreMesh(CarModel m)
     {
-        lock (_tyres)
+        lock (Tyres)
         {
-            if (_tyres.TryGetValue((m.WheelRadius, m.WheelWidth), out var mesh)) return mesh;
+            if (Tyres.TryGetValue((m.WheelRadius, m.WheelWidth), out var mesh)) return mesh;
             var b = new MeshBuilder();
             b.Cylinder(Vector3.Zero, Vector3.UnitX, m.WheelRadius, m.WheelWidth, 22, new Color(0.1f, 0.1f, 0.11f), new Color(0.16f, 0.16f, 0.17f));
-            return _tyres[(m.WheelRadius, m.WheelWidth)] = b.Build("tyre");
+            return Tyres[(m.WheelRadius, m.WheelWidth)] = b.Build("tyre");
         }
     }
 
     private static Mesh DiscMesh(CarModel m)
     {
-        lock (_discs)
+        lock (Discs)
         {
-            if (_discs.TryGetValue(m.WheelRadius, out var mesh)) return mesh;
+            if (Discs.TryGetValue(m.WheelRadius, out var mesh)) return mesh;
             var b = new MeshBuilder();
             b.Cylinder(Vector3.Zero, Vector3.UnitX, m.WheelRadius * 0.55f, 0.03f, 16, new Color(0.35f, 0.35f, 0.37f));
             b.Box(new(0.02f, m.WheelRadius * 0.45f, 0), new(0.06f, 0.12f, 0.1f), new Color(0.7f, 0.12f, 0.1f));
-            return _discs[m.WheelRadius] = b.Build("brake disc");
+            return Discs[m.WheelRadius] = b.Build("brake disc");
         }
     }
 }

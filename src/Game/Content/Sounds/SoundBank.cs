@@ -13,7 +13,7 @@ public sealed class SoundBank
 {
     public const int SampleRate = 44100;
 
-    private static readonly Lazy<SoundBank> _shared = new(() => new SoundBank(), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<SoundBank> SharedBank = new(() => new SoundBank(), LazyThreadSafetyMode.ExecutionAndPublication);
 
     private SoundBank()
     {
@@ -53,7 +53,7 @@ public sealed class SoundBank
     }
 
     /// <summary>The bank, built on first use.</summary>
-    public static SoundBank Shared => _shared.Value;
+    public static SoundBank Shared => SharedBank.Value;
 
     /// <summary>Engine loop; pitch 1 is 7000 rpm, good from pitch 0.1 to 1.3. Loop it.</summary>
     public SoundClip EngineLoop { get; }
