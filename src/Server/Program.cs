@@ -1,3 +1,6 @@
+using Orleans.Runtime;
+using Slipangle.Server.Fleet;
+
 namespace Slipangle.Server;
 
 public static class Program
@@ -24,12 +27,33 @@ public static class Program
             return 1;
         }
         Log($"listening on port {runner.Port} ({options.MaxPlayers} players per room, {options.MaxRooms} rooms)");
+        FleetHost fleet;
+        try { fleet = FleetHost.Start(options, runner); }
+        catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException or OrleansException)
+        {
+            Console.Error.WriteLine($"error: cannot join the fleet: {e.Message}");
+            runner.Dispose();
+            return 1;
+        }
+        Log($"lobby on http port {fleet.HttpPort}, {(options.Fleet.Cluster == null ? "a fleet of one" : "fleet " + options.Fleet.Cluster)}{(options.Tickets != null ? ", joins need a ticket" : "")}");
+        var stopping = new Lock();
+        bool stopped = false;
+        void Stop()
+        {
+            lock (stopping)
+            {
+                if (stopped) return;
+                stopped = true;
+                fleet.Dispose();
+                runner.Dispose();
+            }
+        }
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
-            runner.Dispose();
+            Stop();
         };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => runner.Dispose();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
         runner.Wait();
         Log("stopped");
         return 0;

@@ -67,6 +67,7 @@ public sealed partial class RoomServer
         if (join == null) return (null, RefusalReason.BadRequest);
         if (join.Version != Protocol.Version) return (null, RefusalReason.WrongVersion);
         if (join.Room.Length == 0) return (null, RefusalReason.BadRequest);
+        if (!TicketAdmits(join)) return (null, RefusalReason.BadTicket);
         if (!_rooms.TryGetValue(join.Room, out var room))
             return _rooms.Count >= _options.MaxRooms ? (null, RefusalReason.ServerFull) : (join, default);
         if (!room.Admits(join.Password)) return (null, RefusalReason.WrongPassword);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using Slipangle.Server.Fleet;
 
 namespace Slipangle.Server;
 
@@ -24,6 +25,12 @@ public sealed class ServerOptions
     /// <summary>Seconds between two summary lines in the log.</summary>
     public double SummaryInterval { get; init; } = 60;
 
+    /// <summary>Set in a fleet: a player's connect must carry the lobby's ticket for the room.</summary>
+    public JoinTickets? Tickets { get; init; }
+
+    /// <summary>The fleet's options (clustering, HTTP and silo ports).</summary>
+    public FleetOptions Fleet { get; init; } = new();
+
     public const string Usage = """
         usage: Slipangle.Server [options]
           --port N            UDP port to listen on (default 27015; 0 picks a free one)
@@ -31,6 +38,12 @@ public sealed class ServerOptions
           --max-players N     players per room (default 16)
           --max-rooms N       rooms on this server (default 64)
           --idle-timeout S    seconds of silence before a player is dropped (default 30)
+          --cluster URL       join a fleet: redis://HOST:PORT (default: a fleet of this server alone)
+          --http-port N       lobby's HTTP port: GET /rooms, POST /rooms/NAME/join (default 27080; 0 picks one)
+          --silo-port N       port the fleet's servers talk to each other on (default 11111)
+          --gateway-port N    Orleans gateway port (default 30000)
+          --public HOST       address players reach this server's UDP port at (default: --bind, else 127.0.0.1)
+          --ticket-key KEY    key the fleet's servers sign join tickets with (or SLIPANGLE_TICKET_KEY); needed with --cluster
         """;
 
     /// <summary>Parses the arguments; null with the reason on a bad option or value.</summary>
@@ -39,6 +52,8 @@ public sealed class ServerOptions
         int port = 27015, maxPlayers = 16, maxRooms = 64;
         double idle = 30;
         IPAddress? bind = null;
+        var fleet = new FleetOptions();
+        string? key = Environment.GetEnvironmentVariable(JoinTickets.KeyVariable);
         error = null;
         for (int i = 0; i < args.Length && error == null; i++)
         {
@@ -56,10 +71,23 @@ public sealed class ServerOptions
                     if (!IPAddress.TryParse(value ?? "", out bind)) error = $"--bind: expected an IP address, got '{value}'";
                     i++;
                     break;
+                case "--cluster": fleet.Cluster = value; error = FleetOptions.CheckCluster(value); i++; break;
+                case "--http-port": fleet.HttpPort = Int(value, 0, 65535, "--http-port", ref error); i++; break;
+                case "--silo-port": fleet.SiloPort = Int(value, 1, 65535, "--silo-port", ref error); i++; break;
+                case "--gateway-port": fleet.GatewayPort = Int(value, 1, 65535, "--gateway-port", ref error); i++; break;
+                case "--public": fleet.Public = string.IsNullOrWhiteSpace(value) ? null : value; error = fleet.Public == null ? "--public: expected a host" : null; i++; break;
+                case "--ticket-key": key = value; error = string.IsNullOrEmpty(value) ? "--ticket-key: expected a key" : null; i++; break;
                 default: error = $"unknown option '{args[i]}'"; break;
             }
         }
-        return error != null ? null : new ServerOptions { Port = port, Bind = bind, MaxPlayers = maxPlayers, MaxRooms = maxRooms, IdleTimeout = idle };
+        if (error == null && fleet.Cluster != null && string.IsNullOrEmpty(key)) error = $"--cluster needs a ticket key: --ticket-key or {JoinTickets.KeyVariable}";
+        if (error != null) return null;
+        fleet.Public ??= bind?.ToString() ?? "127.0.0.1";
+        return new ServerOptions
+        {
+            Port = port, Bind = bind, MaxPlayers = maxPlayers, MaxRooms = maxRooms, IdleTimeout = idle, Fleet = fleet,
+            Tickets = string.IsNullOrEmpty(key) ? null : new JoinTickets(key),
+        };
     }
 
     private static int Int(string? text, int min, int max, string option, ref string? error)

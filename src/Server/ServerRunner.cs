@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using Slipangle.Platform.Network;
+using Slipangle.Server.Fleet;
 
 namespace Slipangle.Server;
 
@@ -22,6 +23,9 @@ public sealed class ServerRunner : IDisposable
     }
 
     public int Port { get; }
+
+    /// <summary>The rooms as of the last half second, safe to read from any thread.</summary>
+    public RoomLoad[] Rooms { get; private set; } = [];
 
     /// <summary>Binds the port (throws when it is taken) and starts the polling thread.</summary>
     public static ServerRunner Start(ServerOptions options, Action<string> log)
@@ -51,10 +55,16 @@ public sealed class ServerRunner : IDisposable
     private void Loop()
     {
         var clock = Stopwatch.StartNew();
+        double nextLoads = 0;
         try
         {
             while (!_stop)
             {
+                if (clock.Elapsed.TotalSeconds >= nextLoads)
+                {
+                    nextLoads = clock.Elapsed.TotalSeconds + 0.5;
+                    Rooms = _server.Loads();
+                }
                 long heard = _server.Stats.MessagesIn;
                 _server.Poll(clock.Elapsed.TotalSeconds);
                 // While messages flow, look again at once; when quiet, rest a millisecond.

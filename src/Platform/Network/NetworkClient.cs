@@ -66,12 +66,12 @@ public sealed partial class NetworkClient : INetworkClient, ITransportHandler, I
     public IReadOnlyList<CallSpec> Calls => _receivers.Calls;
 
     /// <summary>Connects to a room server and joins a room (made if new; a new room with a password is private).</summary>
-    public void Join(string host, int port, string room, string player, string password = "")
+    public void Join(string host, int port, string room, string player, string password = "", string ticket = "")
     {
         if (Status is ClientStatus.Connecting or ClientStatus.Joined) Disconnect();
         _where = $"{host}:{port}";
         _out.Clear();
-        new JoinRequest(Protocol.Version, room, player, password, _receivers.Calls).Write(_out);
+        new JoinRequest(Protocol.Version, room, player, password, _receivers.Calls, ticket).Write(_out);
         Status = ClientStatus.Connecting;
         Message = "";
         _server = _transport.Connect(host, port, _out.Written);

@@ -9,6 +9,7 @@ public enum RefusalReason : byte
     WrongPassword = 5,
     CallsDiffer = 6,
     Idle = 7,
+    BadTicket = 8,
 }
 
 /// <summary>
@@ -39,6 +40,7 @@ public sealed record JoinRefusal(RefusalReason Reason, ushort ServerVersion = Pr
         RefusalReason.WrongPassword => "Wrong password for this room.",
         RefusalReason.CallsDiffer => "The room was made by another version of the game.",
         RefusalReason.Idle => "Disconnected: nothing heard from this game for too long.",
+        RefusalReason.BadTicket => "This server takes players only through its lobby: join from the room list.",
         _ => "The server did not understand the join request.",
     };
 }

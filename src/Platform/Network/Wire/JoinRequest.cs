@@ -3,8 +3,9 @@ namespace Slipangle.Platform.Network.Wire;
 /// <summary>
 /// What a client sends with its connection: protocol version, room, player name, room password
 /// (empty for an open room) and the remote calls it will use, in order: a call's id is its index.
+/// A join placed by a fleet's lobby ends with its ticket; a join typed by address leaves it out.
 /// </summary>
-public sealed record JoinRequest(ushort Version, string Room, string Player, string Password, IReadOnlyList<CallSpec> Calls)
+public sealed record JoinRequest(ushort Version, string Room, string Player, string Password, IReadOnlyList<CallSpec> Calls, string Ticket = "")
 {
     private const byte Magic = 0x53;
 
@@ -22,6 +23,7 @@ public sealed record JoinRequest(ushort Version, string Room, string Player, str
             w.Text(c.Signature);
             w.Byte(c.Streamed ? (byte)1 : (byte)0);
         }
+        if (Ticket.Length > 0) w.Text(Ticket);
     }
 
     /// <summary>Reads a request; null when it is not one. A request of another version is read only as far as the version.</summary>
@@ -43,6 +45,7 @@ public sealed record JoinRequest(ushort Version, string Room, string Player, str
             calls[i] = new CallSpec(name, signature, flags == 1);
             if (r.Failed || flags > 1 || !calls[i].IsWellFormed) return null;
         }
-        return r.AtCleanEnd ? new JoinRequest(version, room, player, password, calls) : null;
+        string ticket = r.AtCleanEnd ? "" : r.Text();
+        return r.AtCleanEnd ? new JoinRequest(version, room, player, password, calls, ticket) : null;
     }
 }

@@ -1,0 +1,68 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Orleans.Configuration;
+using StackExchange.Redis;
+
+namespace Slipangle.Server.Fleet;
+
+/// <summary>
+/// Makes a room server a silo of the fleet's cluster and serves the lobby over HTTP: the room
+/// list, and joins that place a room and hand out a ticket for it.
+/// </summary>
+public sealed class FleetHost : IDisposable
+{
+    private readonly WebApplication _app;
+
+    private FleetHost(WebApplication app) => _app = app;
+
+    /// <summary>The lobby's HTTP port.</summary>
+    public int HttpPort { get; private set; }
+
+    public static FleetHost Start(ServerOptions options, ServerRunner runner)
+    {
+        var fleet = options.Fleet;
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders().AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning)
+            .AddFilter("Orleans.Runtime.Silo", LogLevel.Error);
+        string host = options.Bind == null ? "*" : options.Bind.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{options.Bind}]" : options.Bind.ToString();
+        builder.WebHost.UseUrls($"http://{host}:{fleet.HttpPort}");
+        builder.UseOrleans(silo => Cluster(silo, options));
+        builder.Services.AddSingleton(runner);
+        builder.Services.AddSingleton(options);
+        builder.Services.AddHostedService<FleetReporter>();
+        var app = builder.Build();
+        LobbyEndpoints.Map(app, options);
+        app.StartAsync().GetAwaiter().GetResult();
+        var address = app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new FleetHost(app) { HttpPort = new Uri(address.Replace("*", "localhost", StringComparison.Ordinal)).Port };
+    }
+
+    private static void Cluster(ISiloBuilder silo, ServerOptions options)
+    {
+        var fleet = options.Fleet;
+        if (fleet.Cluster == null)
+        {
+            silo.UseLocalhostClustering(fleet.SiloPort, fleet.GatewayPort);
+            return;
+        }
+        silo.Configure<ClusterOptions>(o =>
+        {
+            o.ClusterId = "slipangle";
+            o.ServiceId = "slipangle";
+        });
+        silo.UseRedisClustering(o => o.ConfigurationOptions = ConfigurationOptions.Parse(fleet.RedisEndpoint!));
+        var advertised = options.Bind ?? (IPAddress.TryParse(fleet.Public, out var p) ? p : IPAddress.Loopback);
+        silo.ConfigureEndpoints(advertised, fleet.SiloPort, fleet.GatewayPort, listenOnAnyHostAddress: options.Bind == null);
+    }
+
+    public void Dispose()
+    {
+        _app.StopAsync().GetAwaiter().GetResult();
+        ((IDisposable)_app).Dispose();
+    }
+}
