@@ -66,11 +66,16 @@ internal sealed partial class SceneRenderer : IDisposable
         int limit = engine.Quality.TextureLimit;
         _visibleStatic.Clear();
         var batches = _static.Batches;
+        float detailReach = DetailReach(view, engine.Render.FogStart);
+        // Details go first where ties go to what was drawn first (the strict test), else after their base.
+        float detailOrder = DepthTest.Available ? 0f : 1e7f, baseOrder = 1e7f - detailOrder;
         for (int i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
-            if (view.MayShowBox(batch.Min, batch.Max))
-                _visibleStatic.Add((Vector3.Distance(batch.Center, view.Position) + batch.Radius, batch));
+            if (!view.MayShowBox(batch.Min, batch.Max)) continue;
+            if (batch.Detail && DistanceToBox(view.Position, batch.Min, batch.Max) > detailReach) continue;
+            float order = Vector3.Distance(batch.Center, view.Position) + batch.Radius;
+            _visibleStatic.Add((order + (batch.Detail ? detailOrder : baseOrder), batch));
         }
         // Roughly near to far, with wide pieces such as the ground last, so covered pixels are shaded once.
         _visibleStatic.Sort((a, b) => a.Order.CompareTo(b.Order));
@@ -78,6 +83,19 @@ internal sealed partial class SceneRenderer : IDisposable
         foreach (var (_, batch) in _visibleStatic) DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity, limit, merged: true, batch.Baked);
         DepthTest.UseDefault();
     }
+
+    /// <summary>
+    /// How far small scenery (windows, markings) is drawn: to where the fog is three quarters
+    /// thick; past it a window is a few pixels of nearly fog colour, and those tiny triangles were a
+    /// large share of the city's vertex and setup work.
+    /// </summary>
+    internal static float DetailReach(in CameraView view, float fogStart)
+    {
+        float start = view.Far * Math.Clamp(fogStart, 0f, 1f);
+        return start + 0.5f * (view.Far - start);
+    }
+
+    private static float DistanceToBox(Vector3 p, Vector3 min, Vector3 max) => Vector3.Distance(p, Vector3.Clamp(p, min, max));
 
     private void DrawOpaqueAndCollectTransparent(Engine engine, CameraView view)
     {

@@ -15,7 +15,8 @@ namespace Slipangle.Desktop.Rendering;
 internal sealed class StaticBatches : IDisposable
 {
     /// <param name="Baked">The light is in the vertex colours, at half strength so that up to twice white fits.</param>
-    internal sealed record Batch(GpuMesh Mesh, Material Material, Vector3 Min, Vector3 Max, bool Baked)
+    /// <param name="Detail">Small triangles only (windows, markings, lamp posts), left out far away.</param>
+    internal sealed record Batch(GpuMesh Mesh, Material Material, Vector3 Min, Vector3 Max, bool Baked, bool Detail = false)
     {
         public Vector3 Center => (Min + Max) / 2;
         public float Radius => (Max - Min).Length() / 2;
@@ -23,6 +24,9 @@ internal sealed class StaticBatches : IDisposable
 
     /// <summary>Side of the square ground cells static scenery is split into.</summary>
     internal const float CellSize = 40f;
+
+    /// <summary>Triangles smaller than this (square metres) are details: a window pane, a road marking.</summary>
+    internal const float DetailArea = 4f;
 
     private readonly List<Batch> _batches = new();
     private readonly HashSet<MeshRenderer> _members = new(ReferenceEqualityComparer.Instance);
@@ -93,7 +97,7 @@ internal sealed class StaticBatches : IDisposable
     private void Merge(Material material, IEnumerable<MeshRenderer> renderers, bool strict, RenderSettings? bake)
     {
         // Split by ground cell so the camera can skip the parts behind it or out of view.
-        var cells = new Dictionary<(int X, int Z), MergeBuffer>();
+        var cells = new Dictionary<(int X, int Z, bool Detail), MergeBuffer>();
         foreach (var r in renderers)
         {
             var mesh = r.SharedMesh!;
@@ -109,18 +113,22 @@ internal sealed class StaticBatches : IDisposable
             {
                 int a = t[i], b = t[i + 1], c = t[i + 2];
                 if (part.Mirrored) (b, c) = (c, b);
-                var key = CellOf(part.Positions[a], part.Positions[b], part.Positions[c]);
+                var (pa, pb, pc) = (part.Positions[a], part.Positions[b], part.Positions[c]);
+                var cell = CellOf(pa, pb, pc);
+                var key = (cell.X, cell.Z, IsDetail(pa, pb, pc) && cell.X != int.MaxValue);
                 if (!cells.TryGetValue(key, out var buffer)) cells[key] = buffer = new MergeBuffer();
                 if (buffer.Count + 3 > GpuMesh.MaxChunkVertices)
                 {
-                    Flush(buffer, material, bake != null);
+                    Flush(buffer, material, bake != null, key.Item3);
                     cells[key] = buffer = new MergeBuffer();
                 }
                 buffer.Add(part, a, b, c);
             }
         }
-        foreach (var b in cells.Values) if (b.Count > 0) Flush(b, material, bake != null);
+        foreach (var (key, b) in cells) if (b.Count > 0) Flush(b, material, bake != null, key.Detail);
     }
+
+    internal static bool IsDetail(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(b - a, c - a).Length() * 0.5f < DetailArea;
 
     /// <summary>The cell of a triangle's middle; triangles wider than a cell share one cell of their own.</summary>
     internal static (int X, int Z) CellOf(Vector3 a, Vector3 b, Vector3 c)
@@ -132,14 +140,14 @@ internal sealed class StaticBatches : IDisposable
         return ((int)MathF.Floor(mid.X / CellSize), (int)MathF.Floor(mid.Z / CellSize));
     }
 
-    private void Flush(MergeBuffer b, Material material, bool baked)
+    private void Flush(MergeBuffer b, Material material, bool baked, bool detail)
     {
         var gpu = GpuMesh.Upload(b.Positions.ToArray(), b.Normals.ToArray(), b.Colors.ToArray(), b.Uv.ToArray(),
             b.Triangles.ToArray(), 0, dynamic: false);
         var min = b.Positions[0];
         var max = min;
         foreach (var p in b.Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
-        _batches.Add(new Batch(gpu, material, min, max, baked));
+        _batches.Add(new Batch(gpu, material, min, max, baked, detail));
     }
 
     /// <summary>One renderer's mesh with its vertices in world space.</summary>

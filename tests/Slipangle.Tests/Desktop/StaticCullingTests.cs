@@ -59,6 +59,24 @@ public class StaticCullingTests
     }
 
     [Theory]
+    [InlineData(1.9f, 1f, true)]     // a window pane's half
+    [InlineData(0.15f, 3f, true)]    // a lane dash's half
+    [InlineData(30f, 20f, false)]    // a wall's half
+    [InlineData(3f, 3f, false)]      // a roof box side
+    public void IsDetail_SmallTrianglesOnly(float width, float height, bool detail) =>
+        Assert.Equal(detail, StaticBatches.IsDetail(Vector3.Zero, new Vector3(width, 0, 0), new Vector3(0, height, 0)));
+
+    [Fact]
+    public void DetailReach_EndsWhereTheFogIsThreeQuartersThick()
+    {
+        var view = new CameraView(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 0.1f, 300f, 50f, 16f / 9f, default, 720f);
+        float reach = SceneRenderer.DetailReach(view, 0.45f);
+        float f = (reach - 135f) / 165f;
+
+        Assert.Equal(0.75f, f * (2 - f), 3);
+    }
+
+    [Theory]
     [InlineData(0.05f, 100f, true)]   // a needle across the city: a fraction of a pixel
     [InlineData(0.05f, 5f, false)]    // the same needle in the cabin ahead
     [InlineData(2.3f, 250f, false)]   // a whole car far down the street is still several pixels
