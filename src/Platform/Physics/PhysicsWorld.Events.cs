@@ -21,7 +21,8 @@ public sealed partial class PhysicsWorld
     private readonly List<(Collider trigger, Collider other)> _pendingTriggers = new();
     private Action<Arbiter>? _onBegin, _onEnd;
 
-    private sealed record PendingCollision(Collider A, Collider B, ContactPoint[] PointsForA, Vector3 VelocityA, Vector3 VelocityB);
+    private sealed record PendingCollision(
+        Collider A, Collider B, (ulong, ulong) Shapes, ContactPoint[] PointsForA, Vector3 VelocityA, Vector3 VelocityB);
 
     private void Subscribe(JBody body)
     {
@@ -96,7 +97,8 @@ public sealed partial class PhysicsWorld
         AddPoint(ref cd.Contact2, ContactData.MaskContact2);
         AddPoint(ref cd.Contact3, ContactData.MaskContact3);
         if (pair is { } k) _pendingOfPair[k] = _pendingCollisions.Count;
-        _pendingCollisions.Add(new PendingCollision(a, b, points.ToArray(), arb.Body1.Velocity, arb.Body2.Velocity));
+        var shapes = (Math.Min(cd.Key.Key1, cd.Key.Key2), Math.Max(cd.Key.Key1, cd.Key.Key2));
+        _pendingCollisions.Add(new PendingCollision(a, b, shapes, points.ToArray(), arb.Body1.Velocity, arb.Body2.Velocity));
 
         void AddPoint(ref ContactData.Contact c, uint mask)
         {
@@ -112,6 +114,9 @@ public sealed partial class PhysicsWorld
     private void CollectTriggerEntries()
     {
         var now = _triggerFilter.Overlaps;
+        // The world finds overlaps in an order that changes from process to process; a body that
+        // enters with several colliders at once is told of by the first in scene order.
+        now.Sort(ByOverlap);
         _insideNow.Clear();
         for (int i = 0; i < now.Count; i++)
         {
@@ -149,7 +154,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static readonly Comparison<PendingCollision> ByScene = (x, y) => Compare(x.A, x.B, y.A, y.B);
+    // Shape ids break the tie between two shape pairs of the same colliders (they are handed out in creation order).
+    private static readonly Comparison<PendingCollision> ByScene = (x, y) =>
+    {
+        int c = Compare(x.A, x.B, y.A, y.B);
+        return c != 0 ? c : x.Shapes.CompareTo(y.Shapes);
+    };
+    private static readonly Comparison<(Collider trigger, object entity, Collider other)> ByOverlap = (x, y) => Compare(x.trigger, x.other, y.trigger, y.other);
     private static readonly Comparison<(Collider trigger, Collider other)> ByTrigger = (x, y) => Compare(x.trigger, x.other, y.trigger, y.other);
 
     private static int Compare(Collider a1, Collider b1, Collider a2, Collider b2)

@@ -10,7 +10,7 @@ public class EventOrderTests
     private sealed class Log : Component
     {
         public List<string> Heard = null!;
-        protected override void OnCollisionBegin(Collision collision) => Heard.Add(Owner.Name);
+        protected override void OnCollisionBegin(Collision collision) => Heard.Add(Owner.Name + " hit " + collision.Other.Owner.Name);
         protected override void OnTriggerEnter(Collider other) => Heard.Add(Owner.Name + " in " + other.Owner.Name);
     }
 
@@ -38,7 +38,43 @@ public class EventOrderTests
             }
         });
         host.Steps(30);
-        var expected = throughTriggers ? names.Select(n => n + " in ground") : names;
+        var expected = names.Select(n => n + (throughTriggers ? " in ground" : " hit ground"));
+        Assert.Equal(expected, heard);
+    }
+
+    /// <summary>
+    /// A body whose colliders all touch down on one step is told of it once, by its first collider:
+    /// the world finds the shape pairs in an order that changes from process to process, so without
+    /// a fixed pick each body here would be reported by either collider, by the luck of the process.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BodyLandingOnTwoColliders_IsHeardOnceByItsFirstCollider(bool throughTriggers)
+    {
+        var heard = new List<string>();
+        var expected = new List<string>();
+        using var host = TestHost.Inline(e =>
+        {
+            var ground = e.Create("ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>(b => { b.Size = new Vector3(200, 1, 200); b.IsTrigger = throughTriggers; });
+            ground.AddComponent<Log>(l => l.Heard = heard);
+            for (int k = 0; k < 8; k++)
+            {
+                var body = e.Create("body" + k);
+                body.Transform.Position = new Vector3(k * 7 - 25, 0.6f, 0);
+                body.AddComponent<RigidBody>(r => r.Mass = 5f);
+                // The first collider sits left on even bodies and right on odd ones.
+                foreach (var (name, side) in new[] { ("first", 1f), ("second", -1f) })
+                {
+                    var part = body.CreateChild($"{name}{k}", new Vector3(k % 2 == 0 ? -side : side, 0, 0));
+                    part.AddComponent<BoxCollider>();
+                }
+                expected.Add($"ground {(throughTriggers ? "in" : "hit")} first{k}");
+            }
+        });
+        host.Steps(30);
         Assert.Equal(expected, heard);
     }
 }

@@ -37,12 +37,11 @@ public class ReplayProcessTests
     }
 
     /// <summary>
-    /// A minute of keyboard driving verifies in a second process. Skipped while City1 is not
-    /// deterministic across processes: in about one process in three a cruising car ("Monarch")
-    /// drifts from the others by an ulp from step 2323 of this timeline on, so the recording itself
-    /// ends in one of two states.
+    /// A minute of keyboard driving, crashes among the cruising traffic included, verifies in a
+    /// second process: collision hooks (dents, and the random draws they make) must not depend on
+    /// the order in which the world finds contacts, which changes from process to process.
     /// </summary>
-    [Fact(Skip = "City1's cruising traffic differs between processes from step 2323 of city_minute.txt")]
+    [Fact]
     public void RecordedMinute_VerifiesInASeparateProcess() => RecordedRun_VerifiesInASeparateProcess("city_minute.txt", "linux", 3000);
 
     [Fact]
