@@ -43,6 +43,8 @@ public sealed partial class Car
         Leash(navi);
         driver.LookAt(navi.Transform.Position);
         var (throttle, steer, brake) = AimInputs(driver.LocalEulerAngles.Y, Speed);
+        if (BackingOff(navi, steer, out var backOff)) (throttle, steer, brake) = backOff;
+        else brake = MathF.Max(brake, CornerBrake(navi));
         ThrottleValue = throttle;
         SteerValue = steer;
         BrakeValue = brake;

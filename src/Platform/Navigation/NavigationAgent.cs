@@ -82,6 +82,20 @@ public sealed partial class NavigationAgent : Component
         if (_next > 0) Plan();
     }
 
+    /// <summary>
+    /// Like <see cref="Warp"/>, but onto the nearest lane to <paramref name="position"/> (one running
+    /// <paramref name="facing"/>'s way if there is one close by), so the agent does not set off from
+    /// inside whatever stands beside the road.
+    /// </summary>
+    public void WarpOntoRoad(Vector3 position, Vector3 facing)
+    {
+        _graph ??= Engine.FindObjectOfType<RoadNetwork>()?.Graph;
+        Warp(_graph == null || _graph.EdgeCount == 0 ? position : _graph.Nearest(position, facing, LaneChoiceSlack).Point, facing);
+    }
+
+    /// <summary>The point the agent is heading for next (its own position when it has no path).</summary>
+    public Vector3 steeringTarget => hasPath ? _path[_next] : Transform.Position;
+
     /// <summary>A new object named after this one plus the copy suffix, at <paramref name="position"/>, with an agent tuned like this one.</summary>
     public NavigationAgent CopyAt(Vector3 position)
     {

@@ -141,4 +141,40 @@ public class ComputerDriverTests
         Assert.True(s.Car.Transform.Position.Z > 100f, $"car at {s.Car.Transform.Position}");
         Assert.InRange(s.Car.Transform.Position.X, -6f, 6f);
     }
+
+    [Fact]
+    public void StoppedWithItsAgentWaitingBehindOnTheRight_BacksOffAndDrivesOn()
+    {
+        using var s = Driven();
+        s.Host.Steps(2);
+        var car = s.Car;
+        // 23 m behind-right: inside the leash's waiting band, where the aim rules only coast.
+        car.navi!.Warp(car.Transform.Position + new Vector3(8f, 0f, -22f));
+        float start = car.Transform.Position.Z;
+        s.Host.Seconds(15f);
+        Assert.True(car.Transform.Position.Z > start + 30f, $"car at {car.Transform.Position}");
+    }
+
+    [Fact]
+    public void HeldAtAStart_DoesNotBackOffOnRelease()
+    {
+        using var s = Driven();
+        s.Car.WaitMode = true;
+        s.Host.Seconds(5f);
+        float start = s.Car.Transform.Position.Z;
+        // Released as a race releases its bot.
+        s.Car.WaitMode = false;
+        s.Car.gear = 1;
+        s.Car.EBrakeValue = 0f;
+        s.Host.Seconds(1f);
+        Assert.True(s.Car.Transform.Position.Z > start + 1f, $"car at {s.Car.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData(25f, 80f, 0f)]  // a gentle bend is left to the cornering cut
+    [InlineData(90f, 10f, 0f)]  // at corner speed already
+    [InlineData(90f, 30f, 1f)]  // a right-angle turn at town speed: full brake
+    [InlineData(150f, 20f, 0.5f)]  // sharper than a right angle counts as one
+    public void BrakesForASharpCornerAhead(float turn, float speed, float brake) =>
+        Assert.Equal(brake, Car.CornerBrakeFor(turn, speed), 3);
 }
