@@ -22,6 +22,9 @@ public sealed class TouchControl : Component
 
     public GameObject PauseMenu;
 
+    /// <summary>The scene BACK TO MENU loads ("garage" from a race).</summary>
+    public string menu_scene = "menu";
+
     /// <summary>Shown in tilt mode ("ControlsMode" 0).</summary>
     public GameObject Tilt_Controls;
 
@@ -85,10 +88,10 @@ public sealed class TouchControl : Component
         PauseMenu?.SetActive(Pause);
     }
 
-    /// <summary>Leaves the multiplayer room if in one, then loads "menu".</summary>
+    /// <summary>Leaves the multiplayer room if in one, then loads <see cref="menu_scene"/>.</summary>
     public void BackToMenu()
     {
         if (Network.IsConnected) Network.Disconnect();
-        Scenes.LoadScene("menu");
+        Scenes.LoadScene(menu_scene);
     }
 }

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Slipangle.Game.Content.Race;
+using Slipangle.Game.Controls;
 using Slipangle.Game.Modes;
 using Slipangle.Game.Vehicle;
 using Slipangle.Platform.Hosting;
+using Slipangle.Platform.Input;
+using Slipangle.Platform.UI;
 using Xunit;
 
 namespace Slipangle.Tests.Modes;
@@ -118,6 +121,23 @@ public class RaceTests
         Place(bot, race.finish.Position.Z + 5f);
         host.Steps(5);
         Assert.False(race.Finished);
+    }
+
+    [Fact]
+    public void PauseMenu_EscapeOpensIt_ResumeClosesIt_BackToMenuLeavesForTheGarage()
+    {
+        var (host, race, player, bot) = Race();
+        using var _ = host;
+        host.Seconds(5f);
+        var touch = host.Get<TouchControl>();
+        host.Tap(Key.Escape);
+        Assert.True(touch.PauseMenu.ActiveSelf);
+        host.Engine.Find("resume")!.GetComponent<UiButton>()!.Click();
+        Assert.False(touch.PauseMenu.ActiveSelf);
+        host.Tap(Key.Escape);
+        host.Engine.Find("back to menu")!.GetComponent<UiButton>()!.Click();
+        host.Steps(2);
+        Assert.Equal("garage", host.Engine.Scenes.ActiveSceneName);
     }
 
     /// <summary>Puts a car on the road's centre line at <paramref name="z"/> (the race reads only z).</summary>

@@ -17,7 +17,8 @@ namespace Slipangle.Game.Content.Hud;
 /// </summary>
 public static class TouchPanel
 {
-    public static TouchControl Build(Engine engine, GameObject canvas, CamManager views, PhotoCamera photo)
+    /// <summary>With no <paramref name="photo"/> (a race) the pause menu has no FREE CAMERA button.</summary>
+    public static TouchControl Build(Engine engine, GameObject canvas, CamManager views, PhotoCamera? photo)
     {
         var root = canvas.CreateChild("touch controls");
         root.AddComponent<UiRect>(r => r.Fill());
@@ -77,7 +78,7 @@ public static class TouchPanel
         HudKit.Button(group, name, anchor, centre, size, label, 22, press: () => set(1), release: () => set(0), color: colour);
     }
 
-    private static GameObject PauseMenu(GameObject root, Func<TouchControl> touch, PhotoCamera photo)
+    private static GameObject PauseMenu(GameObject root, Func<TouchControl> touch, PhotoCamera? photo)
     {
         var menu = root.CreateChild("pause menu");
         menu.AddComponent<UiRect>(r => r.Fill());
@@ -88,11 +89,14 @@ public static class TouchPanel
         panel.AddComponent<UiImage>(i => { i.Color = new Color(0.06f, 0.07f, 0.1f, 0.9f); i.Shape = ImageShape.Rounded; i.CornerRadius = 18; });
         UiKit.Text(panel, "title", UiKit.Top, new Vector2(0, -14), new Vector2(300, 50), "PAUSED", 40, HudKit.Accent, bold: true);
         HudKit.Button(panel, "resume", UiKit.Centre, new Vector2(0, 52), new Vector2(300, 60), "RESUME", 26, click: () => touch().SetPause(), color: Color.Bytes(50, 110, 70, 230));
-        HudKit.Button(panel, "free camera", UiKit.Centre, new Vector2(0, -18), new Vector2(300, 60), "FREE CAMERA (P)", 24, color: Color.Bytes(62, 72, 96, 235), click: () =>
+        if (photo != null)
         {
-            touch().SetPause();
-            photo.Switch();
-        });
+            HudKit.Button(panel, "free camera", UiKit.Centre, new Vector2(0, -18), new Vector2(300, 60), "FREE CAMERA (P)", 24, color: Color.Bytes(62, 72, 96, 235), click: () =>
+            {
+                touch().SetPause();
+                photo.Switch();
+            });
+        }
         HudKit.Button(panel, "back to menu", UiKit.Centre, new Vector2(0, -158), new Vector2(300, 60), "BACK TO MENU", 26, click: () => touch().BackToMenu(), color: Color.Bytes(120, 50, 40, 230));
         Scenes.ShareButton.AddTo(panel, new Vector2(0, -88));
         menu.SetActive(false);

@@ -38,13 +38,16 @@ public static class RaceScene
         var goal = engine.Create("finish spot", spots);
         goal.Transform.Position = RaceTrack.Centre(RaceTrack.EndZ) + new Vector3(0, 0.9f, 0);
 
-        MainCamera(engine);
+        var camera = MainCamera(engine);
         var canvas = UiKit.Canvas(engine, "HUD", 0);
         DashboardPanel.Build(canvas);
         var status = UiKit.Text(canvas, "status", UiKit.Centre, new Vector2(0, 90), new Vector2(1000, 200), "", 150, Color.White, bold: true);
         status.Shadow = true;
         Music(engine);
         var best = UiKit.Text(canvas, "best time", UiKit.Centre, new Vector2(0, -40), new Vector2(700, 50), "", 34, HudKit.Accent, bold: true);
+        // The city's pause menu and on-screen controls, over the texts; leaving a race goes back to the garage.
+        var touch = TouchPanel.Build(engine, canvas, camera.GetComponent<CamManager>()!, null);
+        touch.menu_scene = "garage";
         var race = RaceObject(engine, status, world);
         race.Owner.AddComponent<Replays.RaceGhost>(g => { g.race = race; g.best_text = best; });
     }
