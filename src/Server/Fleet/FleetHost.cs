@@ -55,6 +55,14 @@ public sealed class FleetHost : IDisposable
             o.ClusterId = "slipangle";
             o.ServiceId = "slipangle";
         });
+        // A room's players wait on a dead server's rooms: find it dead in seconds, not the default minute.
+        silo.Configure<ClusterMembershipOptions>(o =>
+        {
+            o.ProbeTimeout = TimeSpan.FromSeconds(2);
+            o.NumMissedProbesLimit = 2;
+            o.TableRefreshTimeout = TimeSpan.FromSeconds(5);
+        });
+        silo.Configure<SiloMessagingOptions>(o => o.ResponseTimeout = TimeSpan.FromSeconds(5));
         silo.UseRedisClustering(o => o.ConfigurationOptions = ConfigurationOptions.Parse(fleet.RedisEndpoint!));
         var advertised = options.Bind ?? (IPAddress.TryParse(fleet.Public, out var p) ? p : IPAddress.Loopback);
         silo.ConfigureEndpoints(advertised, fleet.SiloPort, fleet.GatewayPort, listenOnAnyHostAddress: options.Bind == null);

@@ -14,16 +14,30 @@ internal static class LobbyEndpoints
     public static void Map(WebApplication app, ServerOptions options)
     {
         var grains = app.Services.GetRequiredService<IGrainFactory>();
-        app.MapGet("/rooms", async () => Results.Json(await grains.GetGrain<IRoomDirectory>(0).List(), FleetJson.Default.RoomListingArray));
+        var directory = grains.GetGrain<IRoomDirectory>(0);
+        app.MapGet("/rooms", async () =>
+        {
+            var rooms = await Ask(directory.List());
+            return rooms == null ? Unavailable : Results.Json(rooms, FleetJson.Default.RoomListingArray);
+        });
         app.MapPost("/rooms/{name}/join", async (string name) =>
         {
             if (!IsRoomName(name)) return Results.BadRequest();
-            var room = await grains.GetGrain<IRoomDirectory>(0).Place(name);
-            if (room == null) return Results.StatusCode(StatusCodes.Status503ServiceUnavailable);
+            var room = await Ask(directory.Place(name));
+            if (room == null) return Unavailable;
             if (room.Players >= room.Cap) return Results.Conflict();
             string ticket = options.Tickets?.Issue(name, DateTimeOffset.UtcNow.ToUnixTimeSeconds()) ?? "";
             return Results.Json(new JoinAnswer(room.Name, room.Server, ticket), FleetJson.Default.JoinAnswer);
         });
+    }
+
+    private static IResult Unavailable => Results.StatusCode(StatusCodes.Status503ServiceUnavailable);
+
+    /// <summary>While the directory moves off a dead server the lobby answers 503 (try again) rather than hang.</summary>
+    private static async Task<T?> Ask<T>(Task<T> call) where T : class?
+    {
+        try { return await call.WaitAsync(TimeSpan.FromSeconds(5)); }
+        catch (Exception e) when (e is TimeoutException or OrleansException) { return null; }
     }
 
     private static bool IsRoomName(string name) =>

@@ -8,10 +8,18 @@ public sealed class RawPeer : ITransportHandler
 {
     public static readonly CallSpec[] Calls = [new("Move", "vef", true), new("Say", "s", false)];
 
-    private readonly MemoryTransport _transport;
+    private readonly ITransport _transport;
+    private readonly string _host;
     private int _server;
 
-    public RawPeer(MemoryNetwork network) => _transport = network.CreateTransport();
+    public RawPeer(MemoryNetwork network) : this(network.CreateTransport(), "memory") { }
+
+    /// <summary>The same client on another transport, UDP on loopback say.</summary>
+    public RawPeer(ITransport transport, string host)
+    {
+        _transport = transport;
+        _host = host;
+    }
 
     public bool Connected { get; private set; }
     public DisconnectKind? Ended { get; private set; }
@@ -28,7 +36,7 @@ public sealed class RawPeer : ITransportHandler
 
     public RawPeer Connect(int port, byte[] request)
     {
-        _server = _transport.Connect("memory", port, request);
+        _server = _transport.Connect(_host, port, request);
         return this;
     }
 

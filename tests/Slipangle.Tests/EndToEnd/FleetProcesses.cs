@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.RegularExpressions;
+
+namespace Slipangle.Tests.EndToEnd;
+
+/// <summary>A test that needs Debian's redis-server; skipped (not passed) on a machine without it.</summary>
+public sealed class RedisFactAttribute : FactAttribute
+{
+    public RedisFactAttribute()
+    {
+        if (RedisProcess.Program == null) Skip = "redis-server is not installed (.ci/run installs it from Debian's redis-server package)";
+    }
+}
+
+/// <summary>A throwaway Redis on a free loopback port: no saving, gone when disposed.</summary>
+public sealed class RedisProcess : IDisposable
+{
+    private readonly Process _process;
+
+    public static string? Program { get; } = new[] { "/usr/bin/redis-server", "/usr/local/bin/redis-server" }.FirstOrDefault(File.Exists);
+
+    public RedisProcess()
+    {
+        Port = FreeTcpPort();
+        var start = new ProcessStartInfo(Program!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "--port", Port.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no", "--protected-mode", "yes" })
+            start.ArgumentList.Add(a);
+        _process = System.Diagnostics.Process.Start(start)!;
+        _process.OutputDataReceived += (_, _) => { };
+        _process.BeginOutputReadLine();
+        for (int i = 0; i < 200 && !Answers(); i++) Thread.Sleep(25);
+        if (!Answers()) throw new TimeoutException("redis-server did not answer within 5 s");
+    }
+
+    public int Port { get; }
+
+    private bool Answers()
+    {
+        try
+        {
+            using var client = new TcpClient();
+            client.Connect(IPAddress.Loopback, Port);
+            client.GetStream().Write("PING\r\n"u8);
+            var buffer = new byte[16];
+            client.ReceiveTimeout = 1000;
+            int n = client.GetStream().Read(buffer);
+            return n >= 5 && buffer.AsSpan(0, 5).SequenceEqual("+PONG"u8);
+        }
+        catch (SocketException) { return false; }
+        catch (IOException) { return false; }
+    }
+
+    public static int FreeTcpPort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill();
+        _process.WaitForExit(5000);
+        _process.Dispose();
+    }
+}
+
+/// <summary>One server of the fleet as its own process on loopback, its output kept.</summary>
+public sealed partial class FleetServerProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _lines = new();
+
+    public FleetServerProcess(int redisPort, string key)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Slipangle.Server.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[]
+        {
+            dll, "--port", "0", "--bind", "127.0.0.1", "--http-port", "0", "--cluster", $"redis://127.0.0.1:{redisPort}",
+            "--silo-port", RedisProcess.FreeTcpPort().ToString(), "--gateway-port", RedisProcess.FreeTcpPort().ToString(),
+        }) start.ArgumentList.Add(a);
+        start.Environment["SLIPANGLE_TICKET_KEY"] = key;
+        _process = System.Diagnostics.Process.Start(start)!;
+        _process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_lines) _lines.Add(e.Data); };
+        _process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_lines) _lines.Add(e.Data); };
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public int UdpPort { get; private set; }
+
+    public int HttpPort { get; private set; }
+
+    public string Output { get { lock (_lines) return string.Join("\n", _lines); } }
+
+    /// <summary>Waits (at most a minute: a busy machine starts a silo slowly) for the lobby's line.</summary>
+    public void WaitUntilUp()
+    {
+        for (int i = 0; i < 1200; i++)
+        {
+            string text = Output;
+            if (LobbyLine().Match(text) is { Success: true } lobby && ListeningLine().Match(text) is { Success: true } udp)
+            {
+                UdpPort = int.Parse(udp.Groups[1].Value);
+                HttpPort = int.Parse(lobby.Groups[1].Value);
+                return;
+            }
+            if (_process.HasExited) throw new InvalidOperationException("A fleet server exited: " + text);
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException("A fleet server did not start within 60 s: " + Output);
+    }
+
+    /// <summary>SIGKILL: the server gets no chance to say goodbye.</summary>
+    public void Kill()
+    {
+        _process.Kill();
+        _process.WaitForExit(5000);
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.WaitForExit(5000);
+        _process.Dispose();
+    }
+
+    [GeneratedRegex(@"listening on port (\d+)")]
+    private static partial Regex ListeningLine();
+
+    [GeneratedRegex(@"lobby on http port (\d+)")]
+    private static partial Regex LobbyLine();
+}
