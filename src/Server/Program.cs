@@ -36,25 +36,10 @@ public static class Program
             return 1;
         }
         Log($"lobby on http port {fleet.HttpPort}, {(options.Fleet.Cluster == null ? "a fleet of one" : "fleet " + options.Fleet.Cluster)}{(options.Tickets != null ? ", joins need a ticket" : "")}");
-        var stopping = new Lock();
-        bool stopped = false;
-        void Stop()
-        {
-            lock (stopping)
-            {
-                if (stopped) return;
-                stopped = true;
-                fleet.Dispose();
-                runner.Dispose();
-            }
-        }
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            Stop();
-        };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        fleet.Stopping.Register(() => ThreadPool.QueueUserWorkItem(_ => runner.Dispose()));
         runner.Wait();
+        fleet.Dispose();
+        runner.Dispose();
         Log("stopped");
         return 0;
     }

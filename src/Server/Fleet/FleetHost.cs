@@ -23,6 +23,9 @@ public sealed class FleetHost : IDisposable
     /// <summary>The lobby's HTTP port.</summary>
     public int HttpPort { get; private set; }
 
+    /// <summary>The host takes SIGTERM and Ctrl+C for itself; the room server stops with it.</summary>
+    public CancellationToken Stopping => _app.Lifetime.ApplicationStopping;
+
     public static FleetHost Start(ServerOptions options, ServerRunner runner)
     {
         var fleet = options.Fleet;
