@@ -7,9 +7,9 @@ namespace Slipangle.Game.Vehicle;
 
 public sealed partial class Car
 {
-    /// <summary>Body paint, shared by every car of the model.</summary>
+    /// <summary>Body paint, shared by every car of the model in this engine.</summary>
     public Material BodyColorMaterial = null!;
-    /// <summary>Underglow paint, shared by every car of the model.</summary>
+    /// <summary>Underglow paint, shared by every car of the model in this engine.</summary>
     public Material NeonColorMaterial = null!;
     public Color BodyColor;
     public Color RimsColor;
@@ -20,7 +20,7 @@ public sealed partial class Car
     /// <summary>Children of the root holding part variants ("Misc", "Exhaust").</summary>
     public string[] parts_categories = [];
 
-    /// <summary>Paints the body material, which every car of this model shares.</summary>
+    /// <summary>Paints the body material, which every car of this model in this engine shares.</summary>
     public void SetBodyColor(Color color)
     {
         BodyColorMaterial.Color = color;

@@ -1,26 +1,23 @@
-using System.Diagnostics;
 using Slipangle.Desktop;
 using Xunit.Abstractions;
 using static Raylib_cs.Raylib;
 
 namespace Slipangle.Tests.Desktop;
 
-/// <summary>Starts the real game window under a virtual X server and checks what the screenshot shows.</summary>
+/// <summary>Starts the real game window on an X server and checks what the screenshot shows.</summary>
 public class WindowEndToEndTests(ITestOutputHelper output)
 {
     private const int Width = 1280, Height = 720;
 
-    private const string NoXvfb = "xvfb-run is not installed (apt-get install -y xvfb libgl1-mesa-dri); the window was not started";
-
     [SkippableFact]
     public void TestScene_Screenshot_ShowsSkyGroundCarAndUi()
     {
-        string? xvfb = FindOnPath("xvfb-run");
-        Skip.If(xvfb == null, NoXvfb);
+        using var display = XDisplay.Open(Width, Height);
+        Skip.If(display == null, XDisplay.NoServer);
         using var dir = new TempDir();
         string shot = Path.Combine(dir.Path, "shots", "test scene.png");
 
-        var (code, log) = Run(xvfb!, dir.Path, "--scene", "test", "--frames", "120", "--screenshot", shot, "--data-dir", dir.Path, "--seed", "3");
+        var (code, log) = Run(display!, dir.Path, "--scene", "test", "--frames", "120", "--screenshot", shot, "--data-dir", dir.Path, "--seed", "3");
 
         Assert.True(code == 0, $"exit {code}: {log}");
         Assert.True(File.Exists(shot), "no screenshot: " + log);
@@ -58,8 +55,8 @@ public class WindowEndToEndTests(ITestOutputHelper output)
     [SkippableFact]
     public void Timeline_InTheWindowAndHeadless_EndsInTheSameReport()
     {
-        string? xvfb = FindOnPath("xvfb-run");
-        Skip.If(xvfb == null, NoXvfb);
+        using var display = XDisplay.Open(Width, Height);
+        Skip.If(display == null, XDisplay.NoServer);
         using var dir = new TempDir();
         string timeline = Path.Combine(dir.Path, "drive.txt");
         File.WriteAllText(timeline, """
@@ -79,7 +76,7 @@ public class WindowEndToEndTests(ITestOutputHelper output)
             "--data-dir", Path.Combine(dir.Path, name), "--report", Path.Combine(dir.Path, name + ".json"),
         ];
 
-        var (code, log) = Run(xvfb!, dir.Path, Args("window"));
+        var (code, log) = Run(display!, dir.Path, Args("window"));
         Assert.True(code == 0, $"exit {code}: {log}");
         Assert.Equal(0, Program.Main(["--headless", .. Args("headless")]));
 
@@ -95,12 +92,12 @@ public class WindowEndToEndTests(ITestOutputHelper output)
     [SkippableFact]
     public void AScreenshotThatCannotBeWritten_Exits1()
     {
-        string? xvfb = FindOnPath("xvfb-run");
-        Skip.If(xvfb == null, NoXvfb);
+        using var display = XDisplay.Open(Width, Height);
+        Skip.If(display == null, XDisplay.NoServer);
         using var dir = new TempDir();
         File.WriteAllText(Path.Combine(dir.Path, "shots"), "a file where the folder should be");
 
-        var (code, log) = Run(xvfb!, dir.Path, "--scene", "test", "--frames", "3", "--screenshot", Path.Combine(dir.Path, "shots", "a.png"), "--data-dir", dir.Path);
+        var (code, log) = Run(display!, dir.Path, "--scene", "test", "--frames", "3", "--screenshot", Path.Combine(dir.Path, "shots", "a.png"), "--data-dir", dir.Path);
 
         Assert.True(code == 1, $"exit {code}: {log}");
         Assert.Contains("could not write the screenshot", log);
@@ -115,23 +112,6 @@ public class WindowEndToEndTests(ITestOutputHelper output)
         return n * 4;
     }
 
-    private static (int Code, string Log) Run(string xvfb, string workDir, params string[] args)
-    {
-        string dll = typeof(WindowRun).Assembly.Location;
-        var psi = new ProcessStartInfo(xvfb) { WorkingDirectory = workDir, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", dll }.Concat(args)) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(180_000))
-        {
-            p.Kill(entireProcessTree: true);
-            return (-1, "timed out");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
-            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+    private static (int Code, string Log) Run(XDisplay x, string workDir, params string[] args) =>
+        x.Run(workDir, TimeSpan.FromMinutes(3), "dotnet", [typeof(WindowRun).Assembly.Location, .. args]);
 }

@@ -114,6 +114,22 @@ public class CarCustomizationTests
         Assert.Equal(new Color(1f, 0f, 0f), s.Car.RimsColor);
     }
 
+    /// <summary>The model's paint was once one object for the whole process: a car in one engine repainted the cars of every other.</summary>
+    [Fact]
+    public void PaintIsSharedWithinOneEngine_NeverAcrossEngines()
+    {
+        using var s = CarScene.Flat(1);
+        using var t = CarScene.Flat(1);
+        var bodyBefore = t.Car.BodyColorMaterial.Color;
+        s.Car.SetBodyColor(new Color(0.1f, 0.2f, 0.3f));
+        s.Car.SetNeonColor(new Color(0.2f, 0.9f, 1f));
+        Assert.NotSame(s.Car.NeonColorMaterial, t.Car.NeonColorMaterial);
+        Assert.Equal(bodyBefore, t.Car.BodyColorMaterial.Color);
+        Assert.Equal(Color.Black, t.Car.NeonColorMaterial.Color);
+        Assert.Same(t.Car.NeonColorMaterial, t.Car.Owner.Find("neon")!.GetComponent<MeshRenderer>()!.SharedMaterial);
+        Assert.Same(t.Car.BodyColorMaterial, t.Car.body_mesh!.SharedMaterial);
+    }
+
     [Fact]
     public void SetRimsColor_PaintsTheSecondOfSeveralMaterials()
     {

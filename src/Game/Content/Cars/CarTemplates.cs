@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Slipangle.Game.Content.Sounds;
 using Slipangle.Game.Vehicle;
 using Slipangle.Platform.Audio;
@@ -14,7 +15,8 @@ namespace Slipangle.Game.Content.Cars;
 /// Builds a car template from a <see cref="CarModel"/>: the object tree the car expects (wheels
 /// with colliders and rim mounts, camera pivot, body, shadow, roof, lamps, underglow, part
 /// variants and cockpit eye, named as <see cref="CarParts"/> lists; sounds, exhaust flame, cabin gauges) and the tuned <see cref="Car"/> on the root.
-/// Meshes and the body and underglow materials are made once per model and shared by its copies.
+/// Meshes are made once per model and shared by its copies; the body and underglow materials are
+/// shared by the model's copies in one engine only, so engines running side by side never paint each other's cars.
 /// </summary>
 public static partial class CarTemplates
 {
@@ -32,13 +34,23 @@ public static partial class CarTemplates
         public readonly Mesh Glass = CarBodies.Glass(m);
         public readonly Mesh BrakeLights = CarBodies.BrakeLights(m);
         public readonly Mesh Headlights = CarBodies.Headlights(m);
+        public readonly Template Rims = CarRims.For(m.WheelRadius, CarRims.SignatureOf(m.Style));
+        private readonly ConditionalWeakTable<Engine, Paints> _paints = new();
+
+        /// <summary>The paints the model's copies share in <paramref name="engine"/>, made with its first copy there.</summary>
+        public Paints PaintsIn(Engine engine) => _paints.GetValue(engine, _ => new Paints(m));
+    }
+
+    /// <summary>Paint that <c>SetBodyColor</c> and <c>SetNeonColor</c> change for every copy of a model in one engine.</summary>
+    private sealed class Paints(CarModel m)
+    {
         public readonly Material Body = new(m.Name + " paint", m.Paint) { Gloss = 0.85f, ClearCoat = 1f };
         public readonly Material Neon = new(m.Name + " neon", Color.Black, Shading.Unlit) { Transparent = true, Emission = 1.5f };
-        public readonly Template Rims = CarRims.For(m.WheelRadius, CarRims.SignatureOf(m.Style));
     }
 
     private static void BuildCar(GameObject root, CarModel m, ModelAssets a)
     {
+        var paints = a.PaintsIn(root.Engine);
         root.Tag = "Player";
         root.AddComponent<RigidBody>(b => { b.Mass = m.Mass; b.AngularDrag = 0.1f; });
         root.AddComponent<BoxCollider>(c =>
@@ -50,9 +62,9 @@ public static partial class CarTemplates
         root.AddComponent<AeroDrag>();
         root.AddComponent<SitOnGround>();
 
-        var model = BuildBody(root, a);
+        var model = BuildBody(root, a, paints.Body);
         var brakes = model.Find(CarParts.BrakeLights)!;
-        BuildShadowAndGlow(root, m, a);
+        BuildShadowAndGlow(root, m, a, paints.Neon);
         BuildRoof(root, m);
         BuildVariants(root, m);
         var cabin = BuildCabin(root, m);
@@ -67,8 +79,8 @@ public static partial class CarTemplates
 
         root.AddComponent<Car>(c =>
         {
-            c.BodyColorMaterial = a.Body;
-            c.NeonColorMaterial = a.Neon;
+            c.BodyColorMaterial = paints.Body;
+            c.NeonColorMaterial = paints.Neon;
             c.rim_asset = a.Rims;
             c.Visual_Damage = true;
             c.body_mesh = model.GetComponent<MeshRenderer>();
@@ -103,10 +115,10 @@ public static partial class CarTemplates
         });
     }
 
-    private static GameObject BuildBody(GameObject root, ModelAssets a)
+    private static GameObject BuildBody(GameObject root, ModelAssets a, Material paint)
     {
         var model = root.CreateChild(CarParts.Model);
-        model.AddComponent<MeshRenderer>(r => { r.SharedMesh = a.Paint; r.SharedMaterial = a.Body; });
+        model.AddComponent<MeshRenderer>(r => { r.SharedMesh = a.Paint; r.SharedMaterial = paint; });
         var trim = model.CreateChild("Trim");
         trim.AddComponent<MeshRenderer>(r =>
         {
@@ -130,7 +142,7 @@ public static partial class CarTemplates
     private static readonly Material LampMaterial = new("headlights", new Color(1f, 0.97f, 0.85f), Shading.Unlit) { Emission = 2f };
     private static readonly Material ShadowMaterial = new("car shadow", new Color(0f, 0f, 0f, 0.45f), Shading.Unlit) { Transparent = true };
 
-    private static void BuildShadowAndGlow(GameObject root, CarModel m, ModelAssets a)
+    private static void BuildShadowAndGlow(GameObject root, CarModel m, ModelAssets a, Material glow)
     {
         float groundY = RestGroundY(m);
         var shadow = root.CreateChild(CarParts.Shadow, new Vector3(0f, groundY + 0.02f, 0f));
@@ -143,7 +155,7 @@ public static partial class CarTemplates
         var nb = new MeshBuilder();
         nb.Plane(Vector3.Zero, new Vector2(m.BodySize.X + 0.6f, m.BodySize.Z + 0.4f), Color.White);
         var neonMesh = nb.Build("neon");
-        neon.AddComponent<MeshRenderer>(r => { r.SharedMesh = neonMesh; r.SharedMaterial = a.Neon; });
+        neon.AddComponent<MeshRenderer>(r => { r.SharedMesh = neonMesh; r.SharedMaterial = glow; });
         neon.SetActive(false);
 
         var lamps = root.CreateChild(CarParts.Headlights);
