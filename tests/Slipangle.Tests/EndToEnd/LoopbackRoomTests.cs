@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Slipangle.Platform.Input;
@@ -31,26 +34,66 @@ public sealed partial class LoopbackRoomTests(ITestOutputHelper output)
         {
             var dll = Path.Combine(AppContext.BaseDirectory, "Slipangle.Server.dll");
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { dll, "--port", "0", "--bind", "127.0.0.1" }) start.ArgumentList.Add(a);
+            // The lobby and the fleet's own ports too: their fixed defaults clash with any other
+            // server on the machine (another test run), and the loser quits after it began to listen.
+            string[] args =
+            [
+                dll, "--port", "0", "--bind", "127.0.0.1", "--http-port", "0",
+                "--silo-port", FreeTcpPort().ToString(CultureInfo.InvariantCulture),
+                "--gateway-port", FreeTcpPort().ToString(CultureInfo.InvariantCulture),
+            ];
+            foreach (var a in args) start.ArgumentList.Add(a);
             _process = Process.Start(start)!;
             _process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (Lines) Lines.Add(e.Data); };
             _process.BeginOutputReadLine();
         }
 
+        /// <summary>The UDP port, once the whole server is up (its lobby starts after the room socket listens).</summary>
         public int WaitForPort()
         {
-            for (int i = 0; i < 3000; i++)
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < 60)
             {
                 lock (Lines)
-                    foreach (var line in Lines)
-                        if (ListeningLine().Match(line) is { Success: true } m) return int.Parse(m.Groups[1].Value);
+                    if (Lines.Exists(l => l.Contains("lobby on http port", StringComparison.Ordinal)))
+                        foreach (var line in Lines)
+                            if (ListeningLine().Match(line) is { Success: true } m) return int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
                 if (_process.HasExited) throw new InvalidOperationException("The server exited: " + _process.StandardError.ReadToEnd());
                 Thread.Sleep(5);
             }
-            throw new TimeoutException("The server did not start within 15 s.");
+            throw new TimeoutException("The server did not start within 60 s.");
+        }
+
+        private static int FreeTcpPort()
+        {
+            using var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            return ((IPEndPoint)probe.LocalEndpoint).Port;
+        }
+
+        /// <summary>
+        /// Whether the server printed a line that <paramref name="match"/> accepts within
+        /// <paramref name="seconds"/>: its output comes through a pipe read on another thread, so a
+        /// line can land after the clients already saw what it reports.
+        /// </summary>
+        public bool Printed(Func<string, bool> match, double seconds = 20)
+        {
+            var clock = Stopwatch.StartNew();
+            while (true)
+            {
+                lock (Lines)
+                    if (Lines.Exists(l => match(l))) return true;
+                if (clock.Elapsed.TotalSeconds > seconds || _process.HasExited) return false;
+                Thread.Sleep(5);
+            }
         }
 
         public bool Running => !_process.HasExited;
+
+        public string[] Snapshot()
+        {
+            lock (Lines) return Lines.ToArray();
+        }
 
         public void Dispose()
         {
@@ -138,10 +181,9 @@ public sealed partial class LoopbackRoomTests(ITestOutputHelper output)
         a.Client.Disconnect();
         Assert.True(FrameUntil(() => b.Copies.Count == 0, 10), "the leaver's car stayed");
         Assert.True(server.Running);
-        lock (server.Lines)
-        {
-            Assert.Contains(server.Lines, l => l.Contains("join: room 'loop'", StringComparison.Ordinal) && l.Contains("'Ben'", StringComparison.Ordinal));
-            Assert.Contains(server.Lines, l => l.Contains("left: room 'loop' actor 1 'Ann'", StringComparison.Ordinal));
-        }
+        Assert.True(server.Printed(l => l.Contains("join: room 'loop'", StringComparison.Ordinal) && l.Contains("'Ben'", StringComparison.Ordinal)),
+            "no join line for Ben: " + string.Join(" | ", server.Snapshot()));
+        Assert.True(server.Printed(l => l.Contains("left: room 'loop' actor 1 'Ann'", StringComparison.Ordinal)),
+            "no leave line for Ann: " + string.Join(" | ", server.Snapshot()));
     }
 }
