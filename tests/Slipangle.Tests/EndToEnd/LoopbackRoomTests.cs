@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Slipangle.Platform.Input;
@@ -39,8 +37,8 @@ public sealed partial class LoopbackRoomTests(ITestOutputHelper output)
             string[] args =
             [
                 dll, "--port", "0", "--bind", "127.0.0.1", "--http-port", "0",
-                "--silo-port", FreeTcpPort().ToString(CultureInfo.InvariantCulture),
-                "--gateway-port", FreeTcpPort().ToString(CultureInfo.InvariantCulture),
+                "--silo-port", RedisProcess.FreeTcpPort().ToString(CultureInfo.InvariantCulture),
+                "--gateway-port", RedisProcess.FreeTcpPort().ToString(CultureInfo.InvariantCulture),
             ];
             foreach (var a in args) start.ArgumentList.Add(a);
             _process = Process.Start(start)!;
@@ -62,13 +60,6 @@ public sealed partial class LoopbackRoomTests(ITestOutputHelper output)
                 Thread.Sleep(5);
             }
             throw new TimeoutException("The server did not start within 60 s.");
-        }
-
-        private static int FreeTcpPort()
-        {
-            using var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            return ((IPEndPoint)probe.LocalEndpoint).Port;
         }
 
         /// <summary>
