@@ -70,7 +70,8 @@ public sealed class ReplayRecorder : Component, ISavedKeysWatcher
     {
         // A run left before its first step has nothing to replay.
         if (!Recording || Engine.Clock.StepCount == _startStep) { Stop(); return; }
-        LastSaved = Keep(Engine.Clock.StepCount - _startStep, kept: false);
+        // A SAVE REPLAY pressed in the run's last frame keeps the whole run as saved.
+        LastSaved = Keep(Engine.Clock.StepCount - _startStep, kept: _saveAsked);
         Stop();
     }
 

@@ -100,8 +100,50 @@ public sealed class ReplayTests : IDisposable
         var button = host.Get("save replay").GetComponent<Platform.UI.UiButton>()!;
         button.Click();
         host.Steps(2);
-        Assert.Equal(Game.Content.Hud.ReplayPauseButton.Done, button.Owner.Find("label")!.GetComponent<Platform.UI.UiText>()!.Text);
+        Assert.Equal(Game.Content.Hud.SaveReplayButton.Done, button.Owner.Find("label")!.GetComponent<Platform.UI.UiText>()!.Text);
         Assert.StartsWith("saved-", Path.GetFileName(recorder.LastSaved));
+        Assert.Null(ReplayPlayer.Verify(ReplayFile.Load(recorder.LastSaved!)));
+    }
+
+    /// <summary>The race's result screen offers the pause menu's SAVE REPLAY: hidden while racing, shown once the player crosses the finish.</summary>
+    [Fact]
+    public void RaceResultSaveReplay_ShowsAtTheFinish_AndKeepsTheRun()
+    {
+        using var host = Session(out var recorder);
+        host.Load(Game.Content.Race.RaceScene.Name);
+        var race = host.Engine.FindObjectOfType<Game.Modes.Race>()!;
+        var car = race.player!.GetComponent<Game.Vehicle.Car>()!;
+        var button = host.Engine.Objects.First(o => o.Name == "result buttons").Find("save replay")!.GetComponent<Platform.UI.UiButton>()!;
+        host.Hold(Key.W);
+        for (int i = 0; i < 90 * 50 && !race.Finished; i++)
+        {
+            Assert.False(button.Owner.ActiveInHierarchy, $"shown at step {i}, before the finish");
+            EndToEnd.RaceRunTests.Steer(host, car);
+            host.Steps(1);
+        }
+        Assert.True(race.Finished, "the race never reached the finish");
+        host.Release(Key.W).Release(Key.A).Release(Key.D).Steps(1);
+        Assert.True(button.Owner.ActiveInHierarchy);
+        button.Click();
+        host.Steps(1);
+        Assert.Equal(Game.Content.Hud.SaveReplayButton.Done, button.Owner.Find("label")!.GetComponent<Platform.UI.UiText>()!.Text);
+        var saved = recorder.LastSaved!;
+        Assert.StartsWith("saved-", Path.GetFileName(saved));
+        Assert.Equal(Game.Content.Race.RaceScene.Name, ReplayFile.Load(saved).Scene);
+        Assert.Null(ReplayPlayer.Verify(ReplayFile.Load(saved)));
+    }
+
+    /// <summary>A save asked for in the frame the run leaves its scene keeps the whole run as saved, not as a run to be pruned.</summary>
+    [Fact]
+    public void SaveNow_InTheLastFrame_KeepsTheWholeRunAsSaved()
+    {
+        using var host = Session(out var recorder);
+        host.Load(CityScene.Name);
+        host.Hold(Key.W).Steps(80).Release(Key.W);
+        recorder.SaveNow();
+        host.Load(GarageScene.Name);
+        Assert.StartsWith("saved-", Path.GetFileName(recorder.LastSaved));
+        Assert.Single(_store.List());
         Assert.Null(ReplayPlayer.Verify(ReplayFile.Load(recorder.LastSaved!)));
     }
 

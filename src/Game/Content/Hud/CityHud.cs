@@ -40,7 +40,7 @@ public static class CityHud
         photo.hint = PhotoHint(engine, photo);
         var help = KeyHelpPanel.Build(engine);
         if (engine.Platform.IsDesktop()) KeyHelpPanel.AddPauseButton(touch.PauseMenu.Find("panel")!, help);
-        ReplayPauseButton.AddTo(touch.PauseMenu);
+        SaveReplayButton.AddTo(touch.PauseMenu, SaveReplayButton.UnderPausePanel);
         var reset = ResetPanel.Build(canvas, score, camera.GetComponent<CAM>()!, touch.PauseMenu.Find("panel")!, touch);
         Music(engine);
         return new CityHudParts(canvas, score, popup, timer, reward, guide, photo, reset);

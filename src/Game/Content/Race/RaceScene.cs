@@ -50,6 +50,17 @@ public static class RaceScene
         touch.menu_scene = "garage";
         var race = RaceObject(engine, status, world);
         race.Owner.AddComponent<Replays.RaceGhost>(g => { g.race = race; g.best_text = best; });
+        ResultButtons(canvas, race);
+    }
+
+    /// <summary>Under the result text once the race is over: SAVE REPLAY, the pause menu's own.</summary>
+    private static void ResultButtons(GameObject canvas, Modes.Race race)
+    {
+        var buttons = canvas.CreateChild("result buttons");
+        buttons.AddComponent<UiRect>(r => r.Fill());
+        SaveReplayButton.AddTo(buttons, new Vector2(0, -70));
+        buttons.SetActive(false);
+        race.Owner.AddComponent<Modes.RaceResult>(r => { r.race = race; r.buttons = buttons; });
     }
 
     private static void Sky(Engine engine)
