@@ -89,11 +89,13 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(2, _store.List().Count);
     }
 
-    [Fact]
-    public void PauseMenuSaveReplay_KeepsTheRunSoFar()
+    [Theory]
+    [InlineData(CityScene.Name)]
+    [InlineData(Game.Content.Race.RaceScene.Name)]
+    public void PauseMenuSaveReplay_KeepsTheRunSoFar(string scene)
     {
         using var host = Session(out var recorder);
-        host.Load(CityScene.Name);
+        host.Load(scene);
         host.Hold(Key.W).Steps(100).Release(Key.W);
         host.Engine.FindObjectOfType<Game.Controls.TouchControl>()!.SetPause();
         host.Steps(1);

@@ -45,22 +45,24 @@ public static class RaceScene
         status.Shadow = true;
         Music(engine);
         var best = UiKit.Text(canvas, "best time", UiKit.Centre, new Vector2(0, -40), new Vector2(700, 50), "", 34, HudKit.Accent, bold: true);
+        var results = ResultButtons(canvas);
         // The city's pause menu and on-screen controls, over the texts; leaving a race goes back to the garage.
         var touch = TouchPanel.Build(engine, canvas, camera.GetComponent<CamManager>()!, null);
         touch.menu_scene = "garage";
+        SaveReplayButton.AddTo(touch.PauseMenu, SaveReplayButton.UnderPausePanel);
         var race = RaceObject(engine, status, world);
         race.Owner.AddComponent<Replays.RaceGhost>(g => { g.race = race; g.best_text = best; });
-        ResultButtons(canvas, race);
+        race.Owner.AddComponent<Modes.RaceResult>(r => { r.race = race; r.buttons = results; });
     }
 
-    /// <summary>Under the result text once the race is over: SAVE REPLAY, the pause menu's own.</summary>
-    private static void ResultButtons(GameObject canvas, Modes.Race race)
+    /// <summary>Under the result text once the race is over (and under the pause menu): SAVE REPLAY, the pause menu's own.</summary>
+    private static GameObject ResultButtons(GameObject canvas)
     {
         var buttons = canvas.CreateChild("result buttons");
         buttons.AddComponent<UiRect>(r => r.Fill());
         SaveReplayButton.AddTo(buttons, new Vector2(0, -70));
         buttons.SetActive(false);
-        race.Owner.AddComponent<Modes.RaceResult>(r => { r.race = race; r.buttons = buttons; });
+        return buttons;
     }
 
     private static void Sky(Engine engine)
