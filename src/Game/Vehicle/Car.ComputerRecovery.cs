@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slipangle.Platform.Core;
+using Slipangle.Platform.Maths;
 using Slipangle.Platform.Navigation;
 
 namespace Slipangle.Game.Vehicle;
@@ -10,8 +11,8 @@ namespace Slipangle.Game.Vehicle;
 // a sharp corner so it runs wide less often. A car that keeps moving drives by the aim rules alone.
 public sealed partial class Car
 {
-    /// <summary>Below this Speed the car counts as stopped.</summary>
-    private const float StallSpeed = 1f;
+    /// <summary>Below this Speed the car counts as stopped (a car rocking against a wall hovers round 1).</summary>
+    private const float StallSpeed = 3f;
     /// <summary>Stopped this long (seconds, not held at a start) and it backs off.</summary>
     private const float StallTime = 2f;
     /// <summary>Seconds of reversing before it sets off again.</summary>
@@ -22,6 +23,11 @@ public sealed partial class Car
     private const float SharpCorner = 30f;
     /// <summary>Speed over the corner's speed at which the brake is fully on.</summary>
     private const float CornerBrakeSpan = 20f;
+
+    /// <summary>A car whose up axis has less height than this lies on its side or roof.</summary>
+    private const float TippedUp = 0.5f;
+    /// <summary>Height of the car's origin over the lane when it is put back on its wheels, metres.</summary>
+    private const float StandHeight = 0.9f;
 
     private float _stalledFor;
     private float _backOffLeft;
@@ -45,11 +51,35 @@ public sealed partial class Car
         _stalledFor = Speed < StallSpeed && !WaitMode ? _stalledFor + dt : 0f;
         if (_stalledFor < StallTime) return false;
         _stalledFor = 0f;
+        if (Transform.Up.Y < TippedUp)
+        {
+            Upright(agent);
+            return false;
+        }
         _backOffLeft = BackOffTime;
-        // Reversing with the wheel turned away from the agent swings the nose toward it.
-        _backOffSteer = -Math.Clamp(steer, -1f, 1f);
+        // Reversing at full lock away from the agent swings the nose toward it; a car pushing
+        // along a wall with its agent nearly ahead needs that swing as much as one facing it.
+        _backOffSteer = steer >= 0f ? -1f : 1f;
         inputs = (0f, _backOffSteer, 1f);
         return true;
+    }
+
+    /// <summary>
+    /// A tipped car cannot back off: it is put back on its wheels on the nearest lane, facing the
+    /// lane's way, and its agent starts again from there.
+    /// </summary>
+    private void Upright(NavigationAgent agent)
+    {
+        var (point, way) = agent.NearestLane(Transform.Position, Transform.Forward);
+        Transform.Position = point + Vector3.UnitY * StandHeight;
+        Transform.Rotation = Rotation.Euler(0f, MathF.Atan2(way.X, way.Z) * (180f / MathF.PI), 0f);
+        _body.Velocity = Vector3.Zero;
+        _body.AngularVelocity = Vector3.Zero;
+        FL.StopSpin();
+        FR.StopSpin();
+        RL.StopSpin();
+        RR.StopSpin();
+        agent.Warp(point, way);
     }
 
     /// <summary>

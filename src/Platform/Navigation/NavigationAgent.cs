@@ -87,10 +87,20 @@ public sealed partial class NavigationAgent : Component
     /// <paramref name="facing"/>'s way if there is one close by), so the agent does not set off from
     /// inside whatever stands beside the road.
     /// </summary>
-    public void WarpOntoRoad(Vector3 position, Vector3 facing)
+    public void WarpOntoRoad(Vector3 position, Vector3 facing) => Warp(NearestLane(position, facing).Point, facing);
+
+    /// <summary>
+    /// The nearest point on the roads to <paramref name="position"/> (on a lane running
+    /// <paramref name="facing"/>'s way if one is close by) and the way that lane runs; without roads,
+    /// the position itself and <paramref name="facing"/>.
+    /// </summary>
+    public (Vector3 Point, Vector3 Way) NearestLane(Vector3 position, Vector3 facing)
     {
         _graph ??= Engine.FindObjectOfType<RoadNetwork>()?.Graph;
-        Warp(_graph == null || _graph.EdgeCount == 0 ? position : _graph.Nearest(position, facing, LaneChoiceSlack).Point, facing);
+        if (_graph == null || _graph.EdgeCount == 0) return (position, facing);
+        var p = _graph.Nearest(position, facing, LaneChoiceSlack);
+        var (a, b) = _graph.Edge(p.Edge);
+        return (p.Point, _graph.Node(b) - _graph.Node(a));
     }
 
     /// <summary>The point the agent is heading for next (its own position when it has no path).</summary>

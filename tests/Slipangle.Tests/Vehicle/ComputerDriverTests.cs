@@ -156,6 +156,24 @@ public class ComputerDriverTests
     }
 
     [Fact]
+    public void OnItsRoof_IsPutBackOnItsWheelsOnTheLaneAndDrivesOn()
+    {
+        using var s = Driven();
+        s.Host.Steps(2);
+        var car = s.Car;
+        car.Transform.Position = new Vector3(5f, 1.5f, 0f);
+        car.Transform.Rotation = Slipangle.Platform.Maths.Rotation.Euler(0f, 0f, 180f);
+        s.Host.Steps(10);
+        Assert.True(car.Transform.Up.Y < 0.5f, $"up {car.Transform.Up}");
+        s.Host.Seconds(4f);
+        Assert.True(car.Transform.Up.Y > 0.9f, $"up {car.Transform.Up}");
+        Assert.True(MathF.Abs(car.Transform.Position.X) < 1f, $"car at {car.Transform.Position}");
+        float z = car.Transform.Position.Z;
+        s.Host.Seconds(5f);
+        Assert.True(car.Transform.Position.Z > z + 10f, $"car at {car.Transform.Position}");
+    }
+
+    [Fact]
     public void HeldAtAStart_DoesNotBackOffOnRelease()
     {
         using var s = Driven();
