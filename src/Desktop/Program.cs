@@ -157,5 +157,6 @@ public static class Program
         Ads = engine => new LocalAdService(engine) { Advert = ContentSettings.PaidEditionAdvert },
         Transport = () => new LiteNetTransport(),
         RoomHost = new HostedRooms(line => Console.Error.WriteLine("room server: " + line)),
+        FleetLobby = new HttpFleetLobby(),
     };
 }

@@ -39,9 +39,10 @@ public sealed class ServerOptions
           --max-rooms N       rooms on this server (default 64)
           --idle-timeout S    seconds of silence before a player is dropped (default 30)
           --cluster URL       join a fleet: redis://HOST:PORT (default: a fleet of this server alone)
-          --http-port N       lobby's HTTP port: GET /rooms, POST /rooms/NAME/join (default 27080; 0 picks one)
+          --http-port N       lobby's HTTP port: GET /rooms, POST /rooms/NAME/join (default 27080)
           --silo-port N       port the fleet's servers talk to each other on (default 11111)
           --gateway-port N    Orleans gateway port (default 30000)
+                              (0 picks a free port; with --port 0 all three do unless given)
           --public HOST       address players reach this server's UDP port at (default: --bind, else 127.0.0.1)
           --ticket-key KEY    key the fleet's servers sign join tickets with (or SLIPANGLE_TICKET_KEY); needed with --cluster
         """;
@@ -53,6 +54,7 @@ public sealed class ServerOptions
         double idle = 30;
         IPAddress? bind = null;
         var fleet = new FleetOptions();
+        bool fleetPorts = false;
         string? key = Environment.GetEnvironmentVariable(JoinTickets.KeyVariable);
         error = null;
         for (int i = 0; i < args.Length && error == null; i++)
@@ -72,9 +74,9 @@ public sealed class ServerOptions
                     i++;
                     break;
                 case "--cluster": fleet.Cluster = value; error = FleetOptions.CheckCluster(value); i++; break;
-                case "--http-port": fleet.HttpPort = Int(value, 0, 65535, "--http-port", ref error); i++; break;
-                case "--silo-port": fleet.SiloPort = Int(value, 1, 65535, "--silo-port", ref error); i++; break;
-                case "--gateway-port": fleet.GatewayPort = Int(value, 1, 65535, "--gateway-port", ref error); i++; break;
+                case "--http-port": fleet.HttpPort = Int(value, 0, 65535, "--http-port", ref error); fleetPorts = true; i++; break;
+                case "--silo-port": fleet.SiloPort = Int(value, 0, 65535, "--silo-port", ref error); fleetPorts = true; i++; break;
+                case "--gateway-port": fleet.GatewayPort = Int(value, 0, 65535, "--gateway-port", ref error); fleetPorts = true; i++; break;
                 case "--public": fleet.Public = string.IsNullOrWhiteSpace(value) ? null : value; error = fleet.Public == null ? "--public: expected a host" : null; i++; break;
                 case "--ticket-key": key = value; error = string.IsNullOrEmpty(value) ? "--ticket-key: expected a key" : null; i++; break;
                 default: error = $"unknown option '{args[i]}'"; break;
@@ -83,6 +85,8 @@ public sealed class ServerOptions
         if (error == null && fleet.Cluster != null && string.IsNullOrEmpty(key)) error = $"--cluster needs a ticket key: --ticket-key or {JoinTickets.KeyVariable}";
         if (error != null) return null;
         fleet.Public ??= bind?.ToString() ?? "127.0.0.1";
+        // A server on any free port (a test's, a second one on the machine) takes free fleet ports too.
+        if (port == 0 && !fleetPorts) fleet.HttpPort = fleet.SiloPort = fleet.GatewayPort = 0;
         return new ServerOptions
         {
             Port = port, Bind = bind, MaxPlayers = maxPlayers, MaxRooms = maxRooms, IdleTimeout = idle, Fleet = fleet,

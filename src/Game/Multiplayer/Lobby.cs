@@ -33,6 +33,14 @@ public sealed class Lobby : Component
     /// <summary>The scene a joined player drives in.</summary>
     public string drive_scene = "City1";
 
+    /// <summary>The fleet's lobby (the engine's unless set): JOIN asks it where the room is; a lone server without one is joined at the typed port.</summary>
+    public IFleetLobby? fleet;
+
+    public int fleet_port = HttpFleetLobby.DefaultPort;
+
+    private FleetRequest<FleetPlace>? _placing;
+    private (string Address, int Port, string Room) _typed;
+
     private NetworkClient? _client;
     private bool _hosting;
     private bool _loading;
@@ -56,13 +64,31 @@ public sealed class Lobby : Component
     {
         if (!Read(out string address, out int port, out string room)) return;
         Keys.SetString("LobbyAddress", address);
-        Connect(address, port, room, hosting: false);
+        if (_client != null) OnlineRoom.Leave(Engine);
+        _client = null;
+        _typed = (address, port, room);
+        _placing = Fleet.Join(address, fleet_port, room);
+        Say($"Asking {address} for room '{room}'.");
+        Placed();
     }
+
+    public IFleetLobby Fleet => fleet ?? Engine.FleetLobby;
+
+    /// <summary>Joins a room chosen from the room list.</summary>
+    public void JoinRoom(string room)
+    {
+        if (room_field != null) room_field.Text = room;
+        Join();
+    }
+
+    /// <summary>The address typed for the server, where the room list is asked too.</summary>
+    public string ServerAddress => address_field?.Text.Trim() ?? DefaultAddress;
 
     /// <summary>Starts a room server here and joins it.</summary>
     public void Host()
     {
         if (!Read(out _, out int port, out string room)) return;
+        _placing = null;
         int bound;
         try { bound = StartServer(port); }
         catch (Exception e) when (e is InvalidOperationException or System.Net.Sockets.SocketException)
@@ -86,12 +112,14 @@ public sealed class Lobby : Component
     {
         if (_client != null && !_loading) OnlineRoom.Leave(Engine);
         _client = null;
+        _placing = null;
         ShowDrive(false);
         Owner.SetActive(false);
     }
 
     protected override void OnFrame()
     {
+        if (_placing != null) Placed();
         if (_client == null || _loading) return;
         switch (_client.Status)
         {
@@ -116,6 +144,21 @@ public sealed class Lobby : Component
         }
     }
 
+    private void Placed()
+    {
+        if (_placing is not { Done: true } answer) return;
+        _placing = null;
+        var (address, port, room) = _typed;
+        if (answer.Value is { } place)
+        {
+            // A lone server that was not told its public address names loopback; it is where we typed.
+            bool loopback = System.Net.IPAddress.TryParse(place.Host, out var ip) && System.Net.IPAddress.IsLoopback(ip);
+            Connect(loopback ? address : place.Host, place.Port, room, hosting: false, place.Ticket);
+        }
+        else if (answer.NoLobby) Connect(address, port, room, hosting: false);
+        else Say(answer.Refusal);
+    }
+
     private void ShowDrive(bool show)
     {
         drive_button?.SetActive(show);
@@ -131,7 +174,7 @@ public sealed class Lobby : Component
         catch (System.Net.Sockets.SocketException) { return Engine.RoomHost.Start(0); }
     }
 
-    private void Connect(string address, int port, string room, bool hosting)
+    private void Connect(string address, int port, string room, bool hosting, string ticket = "")
     {
         string name = name_field?.Text.Trim() ?? "";
         Keys.SetString("PlayerName", name);
@@ -140,7 +183,7 @@ public sealed class Lobby : Component
         _hosting = hosting;
         _target = $"{address}:{port}";
         ShowDrive(false);
-        _client = OnlineRoom.Join(Engine, address, port, room, name, password_field?.Text ?? "");
+        _client = OnlineRoom.Join(Engine, address, port, room, name, password_field?.Text ?? "", ticket);
         // A hosted server lives as long as its host stays in the room.
         if (hosting) _client.Left += Engine.RoomHost.Stop;
         Say($"Connecting to {_target}.");

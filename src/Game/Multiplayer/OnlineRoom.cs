@@ -12,14 +12,14 @@ namespace Slipangle.Game.Multiplayer;
 /// </summary>
 public static class OnlineRoom
 {
-    public static NetworkClient Join(Engine engine, string host, int port, string room, string player, string password = "")
+    public static NetworkClient Join(Engine engine, string host, int port, string room, string player, string password = "", string ticket = "")
     {
         Leave(engine);
         var client = new NetworkClient(engine, engine.NewTransport());
         client.RegisterTemplates(CarCatalog.Templates);
         client.RegisterReceivers(typeof(Car));
         engine.Network = client;
-        client.Join(host, port, room, player, password);
+        client.Join(host, port, room, player, password, ticket);
         return client;
     }
 

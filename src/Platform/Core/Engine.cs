@@ -64,6 +64,7 @@ public sealed partial class Engine : IDisposable
         UrlOpener = options.UrlOpener ?? new RecordingUrlOpener();
         NewTransport = options.Transport ?? (() => new NullTransport());
         RoomHost = options.RoomHost ?? new NoRoomHost();
+        FleetLobby = options.FleetLobby ?? new NoFleetLobby();
     }
 
     public EngineOptions Options { get; }
@@ -94,6 +95,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>Starts a room server on this device (HOST in the lobby).</summary>
     public IRoomHost RoomHost { get; set; }
+
+    /// <summary>A fleet's lobby, asked over HTTP by the game's lobby page.</summary>
+    public IFleetLobby FleetLobby { get; set; }
 
     /// <summary>The input device, renderer and audio output, called at the named points of each tick.</summary>
     public EngineDevices Devices { get; } = new();

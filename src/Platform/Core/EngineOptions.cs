@@ -35,6 +35,9 @@ public sealed class EngineOptions
     /// <summary>Runs a room server on this device for HOST; null means hosting is not available.</summary>
     public IRoomHost? RoomHost { get; init; }
 
+    /// <summary>Asks a fleet's lobby for its rooms and for a place in one; null means no lobby anywhere (typed addresses only).</summary>
+    public IFleetLobby? FleetLobby { get; init; }
+
     /// <summary>Most physics steps one frame may run before the backlog is dropped.</summary>
     public int MaxStepsPerFrame { get; init; } = 8;
 }

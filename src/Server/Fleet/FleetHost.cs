@@ -48,9 +48,11 @@ public sealed class FleetHost : IDisposable
     private static void Cluster(ISiloBuilder silo, ServerOptions options)
     {
         var fleet = options.Fleet;
+        int siloPort = fleet.SiloPort == 0 ? FreeTcpPort() : fleet.SiloPort;
+        int gatewayPort = fleet.GatewayPort == 0 ? FreeTcpPort() : fleet.GatewayPort;
         if (fleet.Cluster == null)
         {
-            silo.UseLocalhostClustering(fleet.SiloPort, fleet.GatewayPort);
+            silo.UseLocalhostClustering(siloPort, gatewayPort);
             return;
         }
         silo.Configure<ClusterOptions>(o =>
@@ -68,7 +70,17 @@ public sealed class FleetHost : IDisposable
         silo.Configure<SiloMessagingOptions>(o => o.ResponseTimeout = TimeSpan.FromSeconds(5));
         silo.UseRedisClustering(o => o.ConfigurationOptions = ConfigurationOptions.Parse(fleet.RedisEndpoint!));
         var advertised = options.Bind ?? (IPAddress.TryParse(fleet.Public, out var p) ? p : IPAddress.Loopback);
-        silo.ConfigureEndpoints(advertised, fleet.SiloPort, fleet.GatewayPort, listenOnAnyHostAddress: options.Bind == null);
+        silo.ConfigureEndpoints(advertised, siloPort, gatewayPort, listenOnAnyHostAddress: options.Bind == null);
+    }
+
+    /// <summary>A port free just now; the silo binds it a moment later.</summary>
+    private static int FreeTcpPort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
     }
 
     public void Dispose()

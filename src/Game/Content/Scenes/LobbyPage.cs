@@ -46,8 +46,35 @@ public static class LobbyPage
             l.drive_button = drive;
             l.choices = choices;
         });
+        RoomListPanel(page, lobby);
         page.SetActive(false);
         return page;
+    }
+
+    /// <summary>The fleet's rooms beside the card: a row per room with its players; a row joins it.</summary>
+    private static void RoomListPanel(GameObject page, Lobby lobby)
+    {
+        var panel = Image(page, "Rooms", Centre, new Vector2(520, 0), new Vector2(230, 620), new Color(0.08f, 0.09f, 0.12f, 1f), radius: 22).Owner;
+        var heading = Text(panel, "Heading", Top, new Vector2(0, -24), new Vector2(210, 36), "ROOMS", 22, Color.White, bold: true, pivot: Top);
+        RoomList list = null!;
+        var rows = new GameObject[9];
+        var labels = new UiText[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            int row = i;
+            var o = Node(panel, $"Room {i}", Top, new Vector2(0, -76 - i * 58), new Vector2(206, 50), Top);
+            o.AddComponent<UiImage>(im => { im.Color = PanelLight; im.Shape = ImageShape.Rounded; im.CornerRadius = 12; });
+            labels[i] = Label(o, "", 18, Color.White);
+            o.AddComponent<UiButton>(b => b.OnClick = () => list.Choose(row));
+            rows[i] = o;
+        }
+        list = panel.AddComponent<RoomList>(l =>
+        {
+            l.lobby = lobby;
+            l.heading = heading;
+            l.rows = rows;
+            l.labels = labels;
+        });
     }
 
     private static UiInputField Field(GameObject card, string name, string caption, float y, string placeholder, int limit)
