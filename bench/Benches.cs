@@ -14,6 +14,7 @@ public static class Benches
         ("drift", DriftBench.Run),
         ("rooms", RoomsBench.Run),
         ("replay", ReplayBench.Run),
+        ("fleet", FleetBench.Run),
     };
 }
 
