@@ -31,7 +31,9 @@ public sealed class FleetHost : IDisposable
         var fleet = options.Fleet;
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders().AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning)
-            .AddFilter("Orleans.Runtime.Silo", LogLevel.Error);
+            .AddFilter("Orleans.Runtime.Silo", LogLevel.Error)
+            // A port in use is said once, by the program, not with the host's stack trace.
+            .AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
         string host = options.Bind == null ? "*" : options.Bind.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{options.Bind}]" : options.Bind.ToString();
         builder.WebHost.UseUrls($"http://{host}:{fleet.HttpPort}");
         builder.UseOrleans(silo => Cluster(silo, options));
