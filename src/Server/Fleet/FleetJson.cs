@@ -8,4 +8,5 @@ public sealed record JoinAnswer(string Name, string Server, string Ticket);
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
 [JsonSerializable(typeof(RoomListing[]))]
 [JsonSerializable(typeof(JoinAnswer))]
+[JsonSerializable(typeof(string[]))]
 internal sealed partial class FleetJson : JsonSerializerContext;

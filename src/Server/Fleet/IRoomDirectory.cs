@@ -13,6 +13,9 @@ public interface IRoomDirectory : IGrainWithIntegerKey
 
     Task<RoomListing[]> List();
 
+    /// <summary>The UDP addresses (host:port) of the live servers, in order.</summary>
+    Task<string[]> Servers();
+
     /// <summary>The room's server; a room not yet hosted is placed on the live server with fewest players. Null when every server is full.</summary>
     Task<RoomListing?> Place(string room);
 }

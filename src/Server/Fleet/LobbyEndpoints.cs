@@ -7,7 +7,7 @@ namespace Slipangle.Server.Fleet;
 
 /// <summary>
 /// The lobby's HTTP face, the same on every server of the fleet: GET /rooms lists the rooms,
-/// POST /rooms/{name}/join places the room if it is new and returns its UDP address and a ticket.
+/// GET /servers lists the live servers, POST /rooms/{name}/join places the room if it is new and returns its UDP address and a ticket.
 /// </summary>
 internal static class LobbyEndpoints
 {
@@ -19,6 +19,11 @@ internal static class LobbyEndpoints
         {
             var rooms = await Ask(directory.List());
             return rooms == null ? Unavailable : Results.Json(rooms, FleetJson.Default.RoomListingArray);
+        });
+        app.MapGet("/servers", async () =>
+        {
+            var servers = await Ask(directory.Servers());
+            return servers == null ? Unavailable : Results.Json(servers, FleetJson.Default.StringArray);
         });
         app.MapPost("/rooms/{name}/join", async (string name) =>
         {

@@ -33,6 +33,8 @@ public sealed class RoomDirectory(IClusterMembershipService membership) : Grain,
 
     public Task<RoomListing[]> List() => Task.FromResult(Listings().OrderBy(r => r.Name, StringComparer.Ordinal).ToArray());
 
+    public Task<string[]> Servers() => Task.FromResult(Live().Select(s => s.Udp).Order(StringComparer.Ordinal).ToArray());
+
     public Task<RoomListing?> Place(string room)
     {
         var found = Listings().FirstOrDefault(r => r.Name == room);

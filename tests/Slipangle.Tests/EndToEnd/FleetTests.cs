@@ -29,8 +29,7 @@ public sealed class FleetTests(ITestOutputHelper output)
         try
         {
             Parallel.ForEach(servers, s => s.WaitUntilUp());
-            // Every server reports itself within a second of starting; give the directory all three.
-            Thread.Sleep(2500);
+            WaitFor(() => Servers(servers[1]).Length == 3, 30, "the directory to hear from all three servers");
 
             var rooms = Enumerable.Range(0, 30).Select(i => Join($"room{i:00}", servers[i % 3], transports)).ToList();
             Pump(rooms, r => r.Owner.Actor > 0 && r.Guest.Actor > 0, "every player to be welcomed");
@@ -72,7 +71,7 @@ public sealed class FleetTests(ITestOutputHelper output)
             var back = new FleetServerProcess(redis.Port, Key);
             servers.Add(back);
             back.WaitUntilUp();
-            Thread.Sleep(2500);
+            WaitFor(() => Servers(servers[1]).Contains($"127.0.0.1:{back.UdpPort}"), 30, "the directory to hear from the restarted server");
             var fresh = Enumerable.Range(0, 3).Select(i => Join($"new{i}", servers[1 + i % 2], transports)).ToList();
             Pump(fresh, r => r.Owner.Connected, "the new rooms' players to join");
             Assert.All(fresh, r => Assert.Equal(back.UdpPort, r.Port));
@@ -124,6 +123,20 @@ public sealed class FleetTests(ITestOutputHelper output)
     }
 
     private static Listing[] List(FleetServerProcess via) => TryList(via) ?? [];
+
+    /// <summary>The servers the directory would place a room on; none while it cannot be asked.</summary>
+    private static string[] Servers(FleetServerProcess via)
+    {
+        try
+        {
+            using var answer = Http.GetAsync($"http://127.0.0.1:{via.HttpPort}/servers").GetAwaiter().GetResult();
+            if (answer.StatusCode != HttpStatusCode.OK) return [];
+            using var json = JsonDocument.Parse(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult());
+            return json.RootElement.EnumerateArray().Select(e => e.GetString()!).ToArray();
+        }
+        catch (HttpRequestException) { return []; }
+        catch (TaskCanceledException) { return []; }
+    }
 
     private static void WaitFor(Func<bool> done, double seconds, string what)
     {
