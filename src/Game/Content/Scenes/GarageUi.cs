@@ -30,6 +30,23 @@ public static class GarageUi
         return canvas;
     }
 
+    /// <summary>
+    /// A page of one card over the screen (its caller hides it until opened): a shade whose empty
+    /// button keeps clicks off what lies behind, the card, its title and the accent bar under it.
+    /// </summary>
+    public static (GameObject Page, GameObject Card) CardPage(GameObject canvas, string name, Vector2 size, string title,
+        float titleWidth = 700, float titleTop = -26)
+    {
+        var page = Stretch(canvas, name);
+        var shade = Stretch(page, "Shade");
+        shade.AddComponent<UiImage>(i => i.Color = new Color(0, 0, 0, 0.6f));
+        shade.AddComponent<UiButton>();
+        var card = Image(page, "Card", Centre, Vector2.Zero, size, new Color(0.08f, 0.09f, 0.12f, 1f), radius: 22).Owner;
+        Text(card, "Title", Top, new Vector2(0, titleTop), new Vector2(titleWidth, 44), title, 34, Color.White, bold: true, pivot: Top);
+        Image(card, "Title Bar", Top, new Vector2(0, titleTop - 50), new Vector2(120, 5), Accent, ImageShape.Rectangle, pivot: Top);
+        return (page, card);
+    }
+
     /// <summary>A rounded button with a centred label.</summary>
     public static UiButton Button(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string label, int fontSize,
         Action onClick, Color? fill = null, Color? labelColor = null, Key shortcut = Key.None, Vector2? pivot = null)

@@ -14,14 +14,7 @@ public static class LobbyPage
 {
     public static GameObject Build(GameObject canvas)
     {
-        var page = Node(canvas, "Lobby", Centre, Vector2.Zero, new Vector2(1280, 720), Centre);
-        // A button without an action under the card keeps clicks off the screen behind it.
-        var shade = Node(page, "Shade", Centre, Vector2.Zero, new Vector2(1280, 720), Centre);
-        shade.AddComponent<UiImage>(i => i.Color = new Color(0, 0, 0, 0.6f));
-        shade.AddComponent<UiButton>();
-        var card = Image(page, "Card", Centre, Vector2.Zero, new Vector2(780, 620), new Color(0.08f, 0.09f, 0.12f, 1f), radius: 22).Owner;
-        Text(card, "Title", Top, new Vector2(0, -24), new Vector2(600, 44), "PLAY ONLINE", 34, Color.White, bold: true, pivot: Top);
-        Image(card, "Title Bar", Top, new Vector2(0, -74), new Vector2(120, 5), Accent, ImageShape.Rectangle, pivot: Top);
+        var (page, card) = CardPage(canvas, "Lobby", new Vector2(780, 620), "PLAY ONLINE", titleWidth: 600, titleTop: -24);
         var address = Field(card, "Address", "SERVER", 175, "127.0.0.1", 40);
         var port = Field(card, "Port", "PORT", 110, "27015", 5);
         var room = Field(card, "Room", "ROOM", 45, "city", 32);

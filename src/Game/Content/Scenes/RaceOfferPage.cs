@@ -24,14 +24,7 @@ public static class RaceOfferPage
 
     public static GameObject Build(GameObject canvas)
     {
-        var page = Stretch(canvas, "Race Offer");
-        // A button without an action under the card keeps clicks off the screen behind it.
-        var shade = Stretch(page, "Shade");
-        shade.AddComponent<UiImage>(i => i.Color = new Color(0, 0, 0, 0.6f));
-        shade.AddComponent<UiButton>();
-        var card = Image(page, "Card", Centre, Vector2.Zero, new Vector2(820, 460), new Color(0.08f, 0.09f, 0.12f, 1f), radius: 22).Owner;
-        Text(card, "Title", Top, new Vector2(0, -26), new Vector2(700, 44), "RACE A BOT", 34, Color.White, bold: true, pivot: Top);
-        Image(card, "Title Bar", Top, new Vector2(0, -76), new Vector2(120, 5), Accent, ImageShape.Rectangle, pivot: Top);
+        var (page, card) = CardPage(canvas, "Race Offer", new Vector2(820, 460), "RACE A BOT");
         Text(card, "Rule", Top, new Vector2(0, -92), new Vector2(740, 30), "FIRST OVER THE LINE WINS THE PRIZE", 18, Soft, bold: true, pivot: Top);
         var offer = page.AddComponent<RaceOffer>(o =>
         {

@@ -22,13 +22,7 @@ public static class ReplaysPage
 
     public static GameObject Build(GameObject canvas)
     {
-        var page = Stretch(canvas, "Replays");
-        var shade = Stretch(page, "Shade");
-        shade.AddComponent<UiImage>(i => i.Color = new Color(0, 0, 0, 0.6f));
-        shade.AddComponent<UiButton>();
-        var card = Image(page, "Card", Centre, Vector2.Zero, new Vector2(820, 560), new Color(0.08f, 0.09f, 0.12f, 1f), radius: 22).Owner;
-        Text(card, "Title", Top, new Vector2(0, -26), new Vector2(700, 44), "REPLAYS", 34, Color.White, bold: true, pivot: Top);
-        Image(card, "Title Bar", Top, new Vector2(0, -76), new Vector2(120, 5), Accent, ImageShape.Rectangle, pivot: Top);
+        var (page, card) = CardPage(canvas, "Replays", new Vector2(820, 560), "REPLAYS");
         var empty = Text(card, "Empty", Centre, new Vector2(0, 20), new Vector2(740, 30), "NO REPLAYS YET: EVERY DRIVE IN THE CITY RECORDS ONE", 18, Soft, bold: true);
         var rows = new UiButton[Shown];
         for (int i = 0; i < Shown; i++)

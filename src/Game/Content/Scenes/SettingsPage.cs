@@ -14,14 +14,7 @@ public static class SettingsPage
 {
     public static GameObject Build(GameObject canvas)
     {
-        var page = Stretch(canvas, "Settings");
-        // A button without an action under the card keeps clicks off the menu behind it.
-        var shade = Stretch(page, "Shade");
-        shade.AddComponent<UiImage>(i => i.Color = new Color(0, 0, 0, 0.6f));
-        shade.AddComponent<UiButton>();
-        var card = Image(page, "Card", Centre, Vector2.Zero, new Vector2(720, 520), new Color(0.08f, 0.09f, 0.12f, 1f), radius: 22).Owner;
-        Text(card, "Title", Top, new Vector2(0, -26), new Vector2(600, 44), "SETTINGS", 34, Color.White, bold: true, pivot: Top);
-        Image(card, "Title Bar", Top, new Vector2(0, -76), new Vector2(120, 5), Accent, ImageShape.Rectangle, pivot: Top);
+        var (page, card) = CardPage(canvas, "Settings", new Vector2(720, 520), "SETTINGS", titleWidth: 600);
         SettingsPanel panel = null!;
         var controls = Row(card, "Steering", 130, () => panel.PrevControls(), () => panel.NextControls(), note: PhoneOnly);
         var gearbox = Row(card, "Gearbox", 50, () => panel.PrevGearbox(), () => panel.NextGearbox());
