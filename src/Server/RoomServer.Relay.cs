@@ -48,16 +48,16 @@ public sealed partial class RoomServer
         if (id >= room.Calls.Length) { Stats.Drop(DropReason.UnknownCall); return; }
         if (!room.Views.TryGetValue(viewId, out var view)) { Stats.Drop(DropReason.UnknownView); return; }
         if (view.Owner != player) { Stats.Drop(DropReason.NotOwner); return; }
-        var spec = room.Calls[id];
-        var check = CallArgs.Check(ref r, spec.Signature);
+        var declared = room.Calls[id];
+        var check = CallArgs.Check(ref r, declared.Signature);
         if (check == ArgCheck.Ok && !r.AtCleanEnd) check = ArgCheck.Malformed;
         if (check != ArgCheck.Ok)
         {
             Stats.Drop(check switch { ArgCheck.NonFinite => DropReason.NonFinite, ArgCheck.BadText => DropReason.BadText, _ => DropReason.Malformed });
             return;
         }
-        if (spec.Streamed && !WithinRate(view)) { Stats.Drop(DropReason.RateLimited); return; }
-        var delivery = spec.Streamed ? Delivery.Sequenced : Delivery.Reliable;
+        if (declared.Streamed && !WithinRate(view)) { Stats.Drop(DropReason.RateLimited); return; }
+        var delivery = declared.Streamed ? Delivery.Sequenced : Delivery.Reliable;
         if (target == null)
         {
             // A call to all others goes out exactly as it came in.

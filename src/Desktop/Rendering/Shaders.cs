@@ -70,9 +70,9 @@ internal static class Shaders
                 light += rimColor * (max(dot(n, -rimDir), 0.0) * grazing);
                 #ifndef PAINT
                 vec3 h = normalize(l + v);
-                float spec = diffuse > 0.0 ? gloss * pow(max(dot(n, h), 0.0), mix(8.0, 48.0, gloss)) : 0.0;
+                float shine = diffuse > 0.0 ? gloss * pow(max(dot(n, h), 0.0), mix(8.0, 48.0, gloss)) : 0.0;
                 // A sheen on glossy surfaces at grazing angles.
-                specular = (sunColor * spec * 0.6 + ambient * (gloss * grazing * grazing * 0.35)) * (1.0 - unlit);
+                specular = (sunColor * shine * 0.6 + ambient * (gloss * grazing * grazing * 0.35)) * (1.0 - unlit);
                 #endif
             }
             light = mix(light, vec3(1.0), unlit) + emission;

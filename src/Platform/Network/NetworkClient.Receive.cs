@@ -123,10 +123,10 @@ public sealed partial class NetworkClient
         int viewId = r.Count();
         int id = r.Byte();
         if (r.Failed || id >= _receivers.Calls.Count || !_views.TryGetValue(viewId, out var view) || view.IsMine) return;
-        var spec = _receivers.Calls[id];
-        if (_args.Length < spec.Signature.Length) _args = new NetValue[spec.Signature.Length];
+        var declared = _receivers.Calls[id];
+        if (_args.Length < declared.Signature.Length) _args = new NetValue[declared.Signature.Length];
         var check = r;
-        if (CallArgs.Check(ref check, spec.Signature) != ArgCheck.Ok || !check.AtCleanEnd || !CallArgs.Read(ref r, spec.Signature, _args)) return;
+        if (CallArgs.Check(ref check, declared.Signature) != ArgCheck.Ok || !check.AtCleanEnd || !CallArgs.Read(ref r, declared.Signature, _args)) return;
         var components = view.Owner.ComponentList;
         for (int i = components.Count - 1; i >= 0; i--)
         {

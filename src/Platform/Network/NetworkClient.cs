@@ -138,7 +138,7 @@ public sealed partial class NetworkClient : INetworkClient, ITransportHandler, I
         // Only networked objects this device owns speak; copies and local objects send nothing.
         if (!IsConnected || view.Client != this || !view.IsMine) return;
         if (!_receivers.TryGetId(method, out int id)) throw new InvalidOperationException($"'{method}' is not a declared remote call.");
-        var spec = _receivers.Calls[id];
+        var declared = _receivers.Calls[id];
         _out.Clear();
         if (target == RpcTarget.One)
         {
@@ -149,8 +149,8 @@ public sealed partial class NetworkClient : INetworkClient, ITransportHandler, I
         else _out.Kind(MessageKind.Call);
         _out.VarUInt((uint)view.ViewId);
         _out.Byte((byte)id);
-        CallArgs.Write(_out, spec, args);
-        Send(spec.Streamed ? Delivery.Sequenced : Delivery.Reliable);
+        CallArgs.Write(_out, declared, args);
+        Send(declared.Streamed ? Delivery.Sequenced : Delivery.Reliable);
         CallsSent++;
     }
 

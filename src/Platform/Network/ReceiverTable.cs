@@ -24,15 +24,15 @@ internal sealed class ReceiverTable
         var found = componentType.GetMethods(Methods)
             .Where(m => m.GetCustomAttribute<RemoteCallAttribute>() != null)
             .Select(m => new CallSpec(m.Name, SignatureOf(m), m.GetCustomAttribute<RemoteCallAttribute>()!.Streamed));
-        foreach (var spec in found)
+        foreach (var declared in found)
         {
-            if (_ids.TryGetValue(spec.Name, out int known))
+            if (_ids.TryGetValue(declared.Name, out int known))
             {
-                if (_calls[known] != spec) throw new InvalidOperationException($"Remote call '{spec.Name}' is declared twice with different arguments.");
+                if (_calls[known] != declared) throw new InvalidOperationException($"Remote call '{declared.Name}' is declared twice with different arguments.");
                 continue;
             }
-            if (!spec.IsWellFormed) throw new InvalidOperationException($"Remote call '{spec.Name}' cannot travel: name or arguments too long.");
-            _calls.Add(spec);
+            if (!declared.IsWellFormed) throw new InvalidOperationException($"Remote call '{declared.Name}' cannot travel: name or arguments too long.");
+            _calls.Add(declared);
         }
         // Ids are indexes in name order, so every client declaring the same calls numbers them alike.
         _calls.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
@@ -47,9 +47,9 @@ internal sealed class ReceiverTable
     public Action<object, NetValue[]>? InvokerFor(Type type, int id)
     {
         if (_invokers.TryGetValue((type, id), out var known)) return known;
-        var spec = _calls[id];
+        var declared = _calls[id];
         var method = type.GetMethods(Methods).FirstOrDefault(m =>
-            m.Name == spec.Name && m.GetCustomAttribute<RemoteCallAttribute>() != null && SignatureOf(m) == spec.Signature);
+            m.Name == declared.Name && m.GetCustomAttribute<RemoteCallAttribute>() != null && SignatureOf(m) == declared.Signature);
         var invoker = method == null ? null : Compile(type, method);
         _invokers[(type, id)] = invoker;
         return invoker;
