@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Numerics;
 using Slipangle.Platform.Ads;
@@ -191,15 +192,38 @@ public sealed partial class Engine : IDisposable
         c.InvokeBecameInactive();
     }
 
+    // The hooks may add or remove components and children, so each list is copied first; the copies
+    // come from a pool because cars switch lights on and off every few steps.
     internal void OnHierarchyActivationChanged(GameObject root, bool active)
     {
-        foreach (var c in root.ComponentList.ToArray())
+        var components = root.ComponentList;
+        int count = components.Count;
+        if (count > 0)
         {
-            if (!c.Created && _buildScopes.Count > 0) continue;
-            if (active) Activate(c); else Deactivate(c);
+            var copy = ArrayPool<Component>.Shared.Rent(count);
+            for (int i = 0; i < count; i++) copy[i] = components[i];
+            try
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    var c = copy[i];
+                    if (!c.Created && _buildScopes.Count > 0) continue;
+                    if (active) Activate(c); else Deactivate(c);
+                }
+            }
+            finally { ArrayPool<Component>.Shared.Return(copy, clearArray: true); }
         }
-        foreach (var child in root.Transform.Children.ToArray())
-            if (child.Owner.ActiveSelf) OnHierarchyActivationChanged(child.Owner, active);
+        var children = root.Transform.Children;
+        count = children.Count;
+        if (count == 0) return;
+        var kids = ArrayPool<Transform>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) kids[i] = children[i];
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (kids[i].Owner.ActiveSelf) OnHierarchyActivationChanged(kids[i].Owner, active);
+        }
+        finally { ArrayPool<Transform>.Shared.Return(kids, clearArray: true); }
     }
 
     internal void OnComponentEnabledChanged(Component c)

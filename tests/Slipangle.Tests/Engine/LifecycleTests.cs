@@ -152,6 +152,29 @@ public class LifecycleTests
         Assert.Equal(0, host.Get<OffFromTheStart>().Steps);
     }
 
+    [Fact]
+    public void SwitchingAnObjectOnAndOff_AllocatesNothing()
+    {
+        // Cars switch their brake lights every few steps; a step that allocates is a step that is not free.
+        GameObject lamp = null!;
+        OffFromTheStart light = null!;
+        using var host = TestHost.Inline(e =>
+        {
+            lamp = e.Create("lamp");
+            lamp.AddComponent<OffFromTheStart>();
+            light = e.Create("bulb", lamp).AddComponent<OffFromTheStart>();
+        });
+        host.Steps(1);
+        for (int i = 0; i < 4; i++) lamp.SetActive(i % 2 == 1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) lamp.SetActive(i % 2 == 1);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, used);
+        Assert.True(light.Owner.ActiveInHierarchy);
+    }
+
     private sealed class OffFromTheStart : Component
     {
         public int Steps;
