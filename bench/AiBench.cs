@@ -7,6 +7,7 @@ using Slipangle.Game.Modes;
 using Slipangle.Game.Vehicle;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Hosting;
+using Slipangle.Platform.Physics;
 
 namespace Slipangle.Bench;
 
@@ -27,7 +28,7 @@ public static class AiBench
         var engine = host.Engine;
         host.Steps(1000);
         Measure.Report($"ai: one physics step of City1, player and {Cars} computer-driven cars", 500, 5000, engine.Step);
-        QuietSteps(engine);
+        QuietSteps(engine, engine.All<Car>().ToList());
         int moving = cruising.Count(c => c.Speed > 1f);
         Console.WriteLine($"ai: {cruising.Count} cruising cars, {moving} moving at the end");
 
@@ -43,24 +44,41 @@ public static class AiBench
     /// <summary>
     /// Bytes per step over the steps in which no object was made: a car that hits something makes
     /// its crash effect, which is meant to cost an object; the driving itself should cost nothing.
+    /// A collision that begins hands its hooks a report (contacts, relative velocity), which costs a
+    /// few objects too, so the steps in which none began are counted on their own.
     /// </summary>
-    private static void QuietSteps(Engine engine)
+    private static void QuietSteps(Engine engine, List<Car> cars)
     {
+        var ears = new List<CollisionEar>();
+        engine.Build(() => { foreach (var car in cars) ears.Add(car.Owner.AddComponent<CollisionEar>()); });
+        engine.Step();
         GC.Collect();
-        long bytes = 0;
-        int quiet = 0;
+        long bytes = 0, calmBytes = 0;
+        int quiet = 0, calm = 0;
         const int count = 5000;
         for (int i = 0; i < count; i++)
         {
             int objects = engine.Objects.Count;
+            foreach (var ear in ears) ear.Heard = false;
             long before = GC.GetAllocatedBytesForCurrentThread();
             engine.Step();
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
             if (engine.Objects.Count > objects) continue;
             bytes += used;
             quiet++;
+            if (ears.Exists(e => e.Heard)) continue;
+            calmBytes += used;
+            calm++;
         }
         Console.WriteLine($"ai: steps in which nothing was created (no crash effect): {bytes / (double)Math.Max(quiet, 1):F1} bytes allocated per step ({quiet} of {count} steps)");
+        Console.WriteLine($"ai: of those, steps in which no collision began: {calmBytes / (double)Math.Max(calm, 1):F1} bytes allocated per step ({calm} of {count} steps, {calmBytes} B in all)");
+    }
+
+    /// <summary>Notes that a collision began on its car this step; it changes nothing.</summary>
+    private sealed class CollisionEar : Component
+    {
+        public bool Heard;
+        protected override void OnCollisionBegin(Collision collision) => Heard = true;
     }
 
     /// <summary>All of City1's cruising cars, the scene's own and <paramref name="extra"/> more, each from a template of its own.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -18,7 +19,8 @@ public sealed partial class PhysicsWorld
     private readonly List<PendingCollision> _pendingCollisions = new();
     private readonly HashSet<(Collider trigger, object entity)> _insidePrevious = new();
     private readonly HashSet<(Collider trigger, object entity)> _insideNow = new();
-    private readonly List<(Collider trigger, Collider other)> _pendingTriggers = new();
+    private List<(Collider trigger, Collider other)> _pendingTriggers = new();
+    private List<(Collider trigger, Collider other)> _deliveringTriggers = new();
     private Action<Arbiter>? _onBegin, _onEnd;
 
     private sealed record PendingCollision(
@@ -142,15 +144,20 @@ public sealed partial class PhysicsWorld
         }
         if (_pendingTriggers.Count > 0)
         {
+            // Cars drive through triggers all the time, so this path allocates nothing: the pending
+            // list is swapped with a spare one, and hooks that queue more queue them for next time.
             _pendingTriggers.Sort(ByTrigger);
-            var list = _pendingTriggers.ToArray();
-            _pendingTriggers.Clear();
-            foreach (var (trigger, other) in list)
+            (_pendingTriggers, _deliveringTriggers) = (_deliveringTriggers, _pendingTriggers);
+            try
             {
-                if (!trigger.Registered || !other.Registered) continue;
-                Deliver(trigger.Owner, c => c.InvokeTriggerEnter(other));
-                Deliver(ReceiverOf(other), c => c.InvokeTriggerEnter(trigger));
+                foreach (var (trigger, other) in _deliveringTriggers)
+                {
+                    if (!trigger.Registered || !other.Registered) continue;
+                    DeliverTriggerEnter(trigger.Owner, other);
+                    DeliverTriggerEnter(ReceiverOf(other), trigger);
+                }
             }
+            finally { _deliveringTriggers.Clear(); }
         }
     }
 
@@ -194,8 +201,35 @@ public sealed partial class PhysicsWorld
     private static void Deliver(Core.GameObject target, Action<Core.Component> call)
     {
         if (target.IsDestroyed) return;
-        foreach (var c in target.ComponentList.ToArray())
-            if (!c.IsDestroyed) call(c);
+        var copy = CopyComponents(target, out int count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (!copy[i].IsDestroyed) call(copy[i]);
+        }
+        finally { ArrayPool<Core.Component>.Shared.Return(copy, clearArray: true); }
+    }
+
+    private static void DeliverTriggerEnter(Core.GameObject target, Collider other)
+    {
+        if (target.IsDestroyed) return;
+        var copy = CopyComponents(target, out int count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (!copy[i].IsDestroyed) copy[i].InvokeTriggerEnter(other);
+        }
+        finally { ArrayPool<Core.Component>.Shared.Return(copy, clearArray: true); }
+    }
+
+    // Hooks may add or remove components, so they are called over a copy, taken from a pool.
+    private static Core.Component[] CopyComponents(Core.GameObject target, out int count)
+    {
+        var components = target.ComponentList;
+        count = components.Count;
+        var copy = ArrayPool<Core.Component>.Shared.Rent(Math.Max(count, 1));
+        for (int i = 0; i < count; i++) copy[i] = components[i];
+        return copy;
     }
 
     /// <summary>Keeps triggers from pushing and records which bodies overlap them.</summary>

@@ -119,6 +119,50 @@ public class EventTests
     }
 
     [Fact]
+    public void Trigger_EnteredOverAndOver_AllocatesNothing()
+    {
+        // Cars pass through triggers all the time; telling of it must cost nothing per step.
+        GameObject box = null!, zone = null!;
+        using var host = TestHost.Inline(e =>
+        {
+            // No recorders here: their lists would grow with every entry.
+            e.Build(() =>
+            {
+                zone = e.Create("Zone");
+                zone.AddComponent<BoxCollider>(b => { b.Size = new Vector3(4f, 2f, 4f); b.IsTrigger = true; });
+                zone.AddComponent<EntryCounter>();
+                box = e.Create("Box");
+                box.Transform.Position = new Vector3(20f, 0f, 0f);
+                box.AddComponent<RigidBody>(b => { b.Mass = 10f; b.UseGravity = false; });
+                box.AddComponent<BoxCollider>(b => b.Size = Vector3.One);
+            });
+        });
+        var counter = zone.GetComponent<EntryCounter>()!;
+        void InAndOut()
+        {
+            box.Transform.Position = Vector3.Zero;
+            for (int i = 0; i < 3; i++) host.Engine.Step();
+            box.Transform.Position = new Vector3(20f, 0f, 0f);
+            for (int i = 0; i < 3; i++) host.Engine.Step();
+        }
+        for (int i = 0; i < 3; i++) InAndOut();
+        int before = counter.Entries;
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) InAndOut();
+        long used = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.Equal(20, counter.Entries - before);
+        Assert.Equal(0, used);
+    }
+
+    private sealed class EntryCounter : Component
+    {
+        public int Entries;
+        protected override void OnTriggerEnter(Collider other) => Entries++;
+    }
+
+    [Fact]
     public void SwitchedOffCollider_LeavesContactAtOnce()
     {
         GameObject box = null!, shelf = null!;
