@@ -35,6 +35,9 @@ public sealed class checkpoint_game1 : Component
 
     private float text_timer;
 
+    // The run's own stream: touch n always lands on spot n of the seed, whatever else drew meanwhile.
+    private readonly GameRandom _spots = new(0);
+
     public UiText UI_Timer;
     public UiText UI_Reward;
 
@@ -42,20 +45,30 @@ public sealed class checkpoint_game1 : Component
     {
         if (!IsPlayer(other)) return;
         var tally = CheckpointTally.For(Engine);
-        if (GameStarted)
+        if (!GameStarted) Begin(tally);
+        else
         {
             CashKey.Add(Keys, reward);
-            tally.Paid(reward);
+            tally.Paid(reward, Time.StepCount);
             text_timer = 3f;
             if (UI_Reward != null) UI_Reward.SetNumber(reward, "F0", "+", "$");
         }
         // Upper end excluded: −r .. r − 1, and a radius of 0 gives 0.
-        float x = Random.RangeExclusive(-radiusX, radiusX);
-        float z = Random.RangeExclusive(-radiusY, radiusY);
+        float x = _spots.RangeExclusive(-radiusX, radiusX);
+        float z = _spots.RangeExclusive(-radiusY, radiusY);
         Transform.Position = new Vector3(center.X + x, Transform.Position.Y, center.Y + z);
-        if (!GameStarted) tally.RunStarted();
         GameStarted = true;
         timer = 14f;
+    }
+
+    /// <summary>Seeds the run: the best run's spots while its ghost is on, otherwise one draw of the scene's stream.</summary>
+    private void Begin(CheckpointTally tally)
+    {
+        bool chase = CheckpointBest.GhostOn(Keys);
+        // Odd, so a kept seed is never 0, the absent key.
+        int seed = chase ? Keys.GetInt(CheckpointBest.SeedKey) : (int)(Random.NextUInt() | 1);
+        _spots.Reseed(seed);
+        tally.RunStarted(seed, chase, Time.StepCount);
     }
 
     protected override void OnStep()

@@ -11,8 +11,7 @@ namespace Slipangle.Game.Replays;
 
 /// <summary>
 /// The race's ghost: the player's best finishing run on this car model, re-simulated from its
-/// replay when the race starts and driven as a translucent copy of the player's car with no
-/// collider, easing toward each recorded pose as a remote copy does. Shows the best time during
+/// replay when the race starts and driven as a <see cref="GhostCar"/>. Shows the best time during
 /// the countdown, and keeps a run that finishes faster as the new ghost. Only in a session with a
 /// recorder: a replay being watched or checked shows no ghost.
 /// </summary>
@@ -54,8 +53,8 @@ public sealed class RaceGhost : Component
         if (!File.Exists(path)) return;
         try
         {
-            _poses = Poses(ReplayFile.Load(path));
-            _ghost = Copy(race.player);
+            _poses = GhostCar.Poses(ReplayFile.Load(path));
+            _ghost = GhostCar.Copy(Engine, race.player);
         }
         catch (Exception e) when (e is ReplayFormatException or IOException)
         {
@@ -71,10 +70,7 @@ public sealed class RaceGhost : Component
         if (race.Finished && _finishStep == 0) _finishStep = i;
         if (best_text != null && race.status != null && best_text.Owner.ActiveSelf && i * GameClock.FixedStep > ReleaseSeconds + 1.2f)
             best_text.Owner.SetActive(false);
-        if (_ghost == null || _poses.Length == 0) return;
-        var (position, rotation) = _poses[Math.Clamp(i, 0, _poses.Length - 1)];
-        _ghost.Transform.Position = MathX.Lerp(_ghost.Transform.Position, position, Car.RemoteEasing);
-        _ghost.Transform.Rotation = rotation;
+        if (_ghost != null) GhostCar.Follow(_ghost, _poses, i);
     }
 
     private string GhostPath() => Path.Combine(ReplayStore.In(Engine).Folder, FileStart + Uri.EscapeDataString(_model) + ReplayFile.Extension);
@@ -98,42 +94,5 @@ public sealed class RaceGhost : Component
         {
             Engine.Log.Info("ghost not kept: " + e.Message);
         }
-    }
-
-    /// <summary>The player's car pose after every step of the ghost's run, re-simulated in an engine of its own.</summary>
-    private static (Vector3, Quaternion)[] Poses(Replay replay)
-    {
-        using var player = ReplayPlayer.Open(replay);
-        var poses = new (Vector3, Quaternion)[replay.Steps];
-        for (long i = 0; i < replay.Steps && !player.AtEnd; i++)
-        {
-            player.Frame();
-            var car = player.Engine.FindWithTag("Player");
-            poses[i] = car == null ? default : (car.Transform.Position, car.Transform.Rotation);
-        }
-        return poses;
-    }
-
-    /// <summary>The car's look without its behaviour: every mesh, in a see-through tint, no collider, no component of the car.</summary>
-    private GameObject Copy(GameObject car)
-    {
-        var root = Engine.Create("ghost");
-        root.OutsideTheRun = true;
-        root.Transform.Position = car.Transform.Position;
-        root.Transform.Rotation = car.Transform.Rotation;
-        Matrix4x4.Invert(car.Transform.LocalToWorld, out var toCar);
-        var glass = new Material("ghost", new Color(0.55f, 0.85f, 1f, 0.35f), Shading.Unlit) { Transparent = true };
-        foreach (var mesh in car.GetComponentsInChildren<MeshRenderer>())
-        {
-            if (mesh.SharedMesh == null || !mesh.Owner.ActiveInHierarchy) continue;
-            var part = Engine.Create(mesh.Owner.Name, root);
-            var local = mesh.Transform.LocalToWorld * toCar;
-            Matrix4x4.Decompose(local, out var scale, out var rotation, out var position);
-            part.Transform.LocalPosition = position;
-            part.Transform.LocalRotation = rotation;
-            part.Transform.LocalScale = scale;
-            part.AddComponent<MeshRenderer>(r => { r.SharedMesh = mesh.SharedMesh; r.SharedMaterials = [glass]; });
-        }
-        return root;
     }
 }

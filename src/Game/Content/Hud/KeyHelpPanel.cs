@@ -29,6 +29,7 @@ public static class KeyHelpPanel
             ("L", "LAUNCH CONTROL"),
             ("C", "COCKPIT VIEW"),
             ("P", "PHOTO MODE"),
+            ("H", "CHECKPOINT GHOST ON / OFF"),
             ("ESC", "PAUSE"),
             ("F1", "THESE KEYS"),
             ("F11", "FULL SCREEN"),
