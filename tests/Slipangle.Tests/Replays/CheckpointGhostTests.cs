@@ -66,6 +66,24 @@ public sealed class CheckpointGhostTests : IDisposable
         Assert.Equal(fresh, off);
     }
 
+    [Theory]
+    [InlineData(false, 0, 0f, 0, 0f, true)]   // the first started run is the best, even with no checkpoint reached
+    [InlineData(true, 3, 20f, 4, 30f, true)]  // more checkpoints win whatever the time
+    [InlineData(true, 3, 20f, 2, 5f, false)]
+    [InlineData(true, 3, 20f, 3, 19.5f, true)] // a tie goes to the shorter time
+    [InlineData(true, 3, 20f, 3, 20f, false)]
+    public void BestRun_IsMostCheckpoints_ThenShortestTime(bool kept, int count, float time, int reached, float seconds, bool beats)
+    {
+        var keys = new Platform.Store.MemorySavedKeys();
+        if (kept)
+        {
+            keys.SetInt(CheckpointBest.SeedKey, 7);
+            keys.SetInt(CheckpointBest.CountKey, count);
+            keys.SetFloat(CheckpointBest.TimeKey, time);
+        }
+        Assert.Equal(beats, CheckpointBest.Beats(keys, reached, seconds));
+    }
+
     /// <summary>Drives slowly along the road z = −160, up x = 0 to the checkpoint's first place, then at the checkpoint wherever it jumps.</summary>
     private static void Chase(Platform.Hosting.HeadlessHost host, int steps, Func<bool>? until = null)
     {
