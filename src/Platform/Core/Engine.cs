@@ -278,6 +278,7 @@ public sealed partial class Engine : IDisposable
             if (!o.IsDestroyed && o.Transform.Parent == null && !o.Persistent) Destroy(o);
         _delayedDestroys.RemoveAll(d => d.obj.IsDestroyed);
         Render.Reset();
+        Input.SettleAxes();
     }
 
     // ---- look-ups ----

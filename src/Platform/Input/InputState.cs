@@ -108,6 +108,9 @@ public sealed class InputState
         _pointerHeld = false;
     }
 
+    /// <summary>Brings the eased axes to rest: a new scene's run must not inherit the last one's steering.</summary>
+    internal void SettleAxes() => _horizontal = _vertical = 0f;
+
     // ---- what the game reads ----
 
     public bool GetKey(Key key) => _held[(int)key];

@@ -154,4 +154,24 @@ public sealed class CheckpointGhostTests : IDisposable
         // The seed is the run's own starting key: without it the spots, and so the run, differ.
         Assert.NotNull(ReplayPlayer.Verify(run with { Keys = run.Keys.Where(k => k.Name != CheckpointBest.SeedKey).ToArray() }));
     }
+
+    [Fact]
+    public void SecondRun_OfASession_AfterAChallenge_Verifies()
+    {
+        using var host = TestHost.Game(4, dataDir: _dir.Path);
+        var rec = ReplayRecorder.Attach(host.Engine, ReplayStore.In(host.Engine), ReplayPlayer.HashOf);
+        var runs = new List<string>();
+        host.Load(CityScene.Name);
+        Chase(host, 120 * 50, () => host.Engine.FindObjectOfType<CheckpointTally>() != null);
+        host.Release(Key.W).Release(Key.A).Release(Key.D).Release(Key.S).Steps(1);
+        host.Load(GarageScene.Name);
+        runs.Add(rec.LastSaved!);
+        // The second run only stands still, without the best run's ghost.
+        File.Delete(Path.Combine(ReplayStore.In(host.Engine).Folder, CheckpointGhost.FileName));
+        host.Load(CityScene.Name);
+        host.Steps(100);
+        host.Load(GarageScene.Name);
+        runs.Add(rec.LastSaved!);
+        Assert.All(runs, r => Assert.Null(ReplayPlayer.Verify(ReplayFile.Load(r))));
+    }
 }
