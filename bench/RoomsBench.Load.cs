@@ -49,26 +49,15 @@ public static partial class RoomsBench
     private static double EchoRate()
     {
         var clock = Stopwatch.StartNew();
-        var listener = new EventBasedNetListener();
-        var echo = new NetManager(listener) { ChannelsCount = 2, AutoRecycle = true };
-        listener.ConnectionRequestEvent += r => r.Accept();
-        listener.NetworkReceiveEvent += (peer, reader, channel, method) => peer.Send(reader.GetRemainingBytesSpan(), channel, method);
-        echo.Start(IPAddress.Loopback, IPAddress.IPv6None, 0);
-        using var loop = new PollLoop(() =>
-        {
-            echo.PollEvents();
-            echo.TriggerUpdate();
-        });
+        using var echo = new Echo(yieldBetweenPolls: false);
         // The echo answers the sender; a Welcome of its own makes the bench peer count as joined.
         var peers = Enumerable.Range(0, Pairs * 2).Select(_ => new BenchPeer(new LiteNetTransport(), clock)).ToList();
-        foreach (var p in peers) p.Join("127.0.0.1", echo.LocalPort, "echo", "p");
+        foreach (var p in peers) p.Join("127.0.0.1", echo.Port, "echo", "p");
         Pump(peers, 0.3);
         foreach (var p in peers) p.SendRaw([1, 1, 0, 0]);
         Pump(peers, 0.3);
         double rate = Blast(peers, (p, _) => p.Received);
         Close(peers);
-        loop.Dispose();
-        echo.Stop();
         return rate;
     }
 
@@ -147,25 +136,43 @@ public static partial class RoomsBench
     private static List<double> EchoDelays(int players)
     {
         var clock = Stopwatch.StartNew();
-        var listener = new EventBasedNetListener();
-        var echo = new NetManager(listener) { ChannelsCount = 2, AutoRecycle = true };
-        listener.ConnectionRequestEvent += r => r.Accept();
-        listener.NetworkReceiveEvent += (peer, reader, channel, method) => peer.Send(reader.GetRemainingBytesSpan(), channel, method);
-        echo.Start(IPAddress.Loopback, IPAddress.IPv6None, 0);
-        using var loop = new PollLoop(() =>
-        {
-            echo.PollEvents();
-            echo.TriggerUpdate();
-            Thread.Yield();
-        });
+        using var echo = new Echo(yieldBetweenPolls: true);
         var peers = Enumerable.Range(0, players).Select(_ => new BenchPeer(new LiteNetTransport(), clock)).ToList();
-        foreach (var p in peers) p.Join("127.0.0.1", echo.LocalPort, "echo", "p");
+        foreach (var p in peers) p.Join("127.0.0.1", echo.Port, "echo", "p");
         Pump(peers, 0.5);
         var (delays, _) = FiftyHertz(peers, clock);
         Close(peers);
-        loop.Dispose();
-        echo.Stop();
         return delays;
+    }
+
+    /// <summary>A plain LiteNetLib echo on loopback, polled on a thread of its own: the baseline the room server is measured beside.</summary>
+    private sealed class Echo : IDisposable
+    {
+        private readonly NetManager _net;
+        private readonly PollLoop _loop;
+
+        public Echo(bool yieldBetweenPolls)
+        {
+            var listener = new EventBasedNetListener();
+            _net = new NetManager(listener) { ChannelsCount = 2, AutoRecycle = true };
+            listener.ConnectionRequestEvent += r => r.Accept();
+            listener.NetworkReceiveEvent += (peer, reader, channel, method) => peer.Send(reader.GetRemainingBytesSpan(), channel, method);
+            _net.Start(IPAddress.Loopback, IPAddress.IPv6None, 0);
+            _loop = new PollLoop(() =>
+            {
+                _net.PollEvents();
+                _net.TriggerUpdate();
+                if (yieldBetweenPolls) Thread.Yield();
+            });
+        }
+
+        public int Port => _net.LocalPort;
+
+        public void Dispose()
+        {
+            _loop.Dispose();
+            _net.Stop();
+        }
     }
 
     /// <summary>Calls a poll as fast as it can on a thread of its own until disposed.</summary>
