@@ -137,7 +137,7 @@ public sealed class Race : Component
     {
         status.Text = "You Win!";
         yield return Wait.Seconds(1f);
-        status.Text = "+" + Keys.GetInt("Prize").ToString() + "$";
+        status.Text = Money.Gain(Keys.GetInt("Prize"));
         yield return Wait.Seconds(2f);
         Scenes.LoadSceneAsync("garage");
     }

@@ -51,7 +51,7 @@ public sealed class checkpoint_game1 : Component
             CashKey.Add(Keys, reward);
             tally.Paid(reward, Time.StepCount);
             text_timer = 3f;
-            if (UI_Reward != null) UI_Reward.SetNumber(reward, "F0", "+", "$");
+            if (UI_Reward != null) UI_Reward.SetNumber(reward, "F0", "+", Money.Mark);
         }
         // Upper end excluded: −r .. r − 1, and a radius of 0 gives 0.
         float x = _spots.RangeExclusive(-radiusX, radiusX);

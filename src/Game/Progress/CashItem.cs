@@ -43,7 +43,7 @@ public sealed class CashItem : Component
         material.SetColor("_TintColor", new Color(0.5f, 0.5f, 0.5f, MathX.Lerp(a, 0f, 0.1f)));
         if (!info.IsAlive()) return;
         // Written once: the amount is fixed by now and a fresh string every step is garbage.
-        if (info.Text.Length == 0) info.Text = amount + "$";
+        if (info.Text.Length == 0) info.Text = Money.Format(amount);
         info.Transform.LocalPosition += info.Transform.Up * 0.01f;
     }
 

@@ -36,7 +36,7 @@ public sealed partial class Menu
             var rect = swatch.GetComponent<UiRect>();
             if (rect != null) rect.AnchoredPosition += new Vector2(i * EntrySpacing, 0);
             var image = swatch.GetComponent<UiImage>();
-            if (image != null) image.Color = new Color(colors[i].r / 1.6f, colors[i].g / 1.6f, colors[i].b / 1.6f, 1f);
+            if (image != null) image.Color = colors[i] with { a = 1f };
             int index = i;
             var button = swatch.GetComponent<UiButton>();
             if (button != null) button.OnClick = () => PaintNow(index);

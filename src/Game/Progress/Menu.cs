@@ -27,6 +27,8 @@ public sealed partial class Menu : Component
     public Color[] colors = Array.Empty<Color>();
     public UiText bank;
     public UiText car_name;
+    /// <summary>Says why SELECT did not buy; empty until it fails.</summary>
+    public UiText? cash_note;
 
     /// <summary>Distance between entries of a page strip, in canvas units.</summary>
     public const float EntrySpacing = 200f;
@@ -58,9 +60,10 @@ public sealed partial class Menu : Component
         var display = car.GetComponent<Car>();
         if (display != null) display.Driveble = false;
         if (car_name.IsAlive()) car_name.Text = DisplayName(car.Name);
+        if (cash_note.IsAlive()) cash_note!.Text = "";
         if (carprice.IsAlive())
         {
-            carprice.Text = (display?.Price ?? 0).ToString() + " CR";
+            carprice.Text = Money.Format(display?.Price ?? 0);
             carprice.Transform.Parent?.Owner.SetActive(Keys.GetInt(car.Name) != 1);
         }
     }
@@ -122,7 +125,12 @@ public sealed partial class Menu : Component
         if (Keys.GetInt(car!.Name) != 1)
         {
             int price = car.GetComponent<Car>()?.Price ?? 0;
-            if (Keys.GetInt("Cash") < price) return;
+            int cash = Keys.GetInt("Cash");
+            if (cash < price)
+            {
+                if (cash_note.IsAlive()) cash_note!.Text = Money.NotEnough(price, cash);
+                return;
+            }
             // Cash taken, car owned, first-car flag and choice reach the disk together or not at all.
             Keys.Transaction(() =>
             {
@@ -166,6 +174,6 @@ public sealed partial class Menu : Component
 
     private void ShowBank()
     {
-        if (bank.IsAlive()) bank.Text = Keys.GetInt("Cash").ToString() + " CR";
+        if (bank.IsAlive()) bank.Text = Money.Format(Keys.GetInt("Cash"));
     }
 }

@@ -11,7 +11,7 @@ public sealed class WatchVideo : Component
     public void ShowAd()
     {
         int cash = CashKey.Add(Keys, 500);
-        if (Bank.IsAlive()) Bank.Text = cash.ToString() + "$";
+        if (Bank.IsAlive()) Bank.Text = Money.Format(cash);
         Owner.SetActive(false);
     }
 }

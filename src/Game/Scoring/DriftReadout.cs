@@ -1,3 +1,4 @@
+using Slipangle.Game.Progress;
 using Slipangle.Game.Vehicle;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Maths;
@@ -105,7 +106,7 @@ public sealed class DriftReadout : Component
         summary_points?.SetNumber(points, prefix: "CHAIN  ", suffix: " PTS");
         summary_longest?.SetNumber(_longest, "F2", "LONGEST  ", " S");
         summary_angle?.SetNumber(_bestAngle, "F0", "BEST ANGLE  ", "°");
-        summary_cash?.SetNumber(cash, prefix: "+", suffix: "$");
+        summary_cash?.SetNumber(cash, prefix: "+", suffix: Money.Mark);
         _summaryLeft = SummarySeconds;
     }
 

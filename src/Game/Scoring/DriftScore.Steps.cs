@@ -78,7 +78,7 @@ public sealed partial class DriftScore
 
     private void ShowCash()
     {
-        if (cash_text != null) cash_text.SetNumber(all_cash, "F0", "Cash Earned: ", "$");
+        if (cash_text != null) cash_text.SetNumber(all_cash, "F0", "Cash Earned: ", Money.Mark);
     }
 
     private void SetBonusTime()

@@ -43,7 +43,7 @@ public sealed class achievements : Component
             if (names[i] != name) continue;
             if (ico != null) ico.Picture = icons[i];
             if (name_text != null) name_text.Text = name + "!";
-            if (prize_text != null) prize_text.Text = "+" + prizes[i] + "$";
+            if (prize_text != null) prize_text.Text = Money.Gain(prizes[i]);
             CashKey.Add(Keys, prizes[i]);
             Awarded++;
             CashPaid += prizes[i];

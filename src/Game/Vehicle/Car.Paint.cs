@@ -27,6 +27,18 @@ public sealed partial class Car
         BodyColor = color;
     }
 
+    /// <summary>
+    /// The body paint the player chose for this model, or the model's own colour (the template's
+    /// <see cref="BodyColor"/>) until the player has painted it: an unpainted model would otherwise
+    /// read its absent keys as black.
+    /// </summary>
+    public Color SavedBodyColor()
+    {
+        string name = Owner.Name;
+        if (!Keys.Has(name + "BodyColorR")) return BodyColor with { a = 1f };
+        return new Color(Keys.GetFloat(name + "BodyColorR"), Keys.GetFloat(name + "BodyColorG"), Keys.GetFloat(name + "BodyColorB"), 1f);
+    }
+
     /// <summary>Paints this car's rims only (each renderer's own material copies).</summary>
     public void SetRimsColor(Color color)
     {

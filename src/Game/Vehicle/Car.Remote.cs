@@ -126,7 +126,8 @@ public sealed partial class Car
     private void SendLooks(RpcTarget target, NetPlayer? player)
     {
         string name = Owner.Name;
-        var body = new Vector3(Keys.GetFloat(name + "BodyColorR"), Keys.GetFloat(name + "BodyColorG"), Keys.GetFloat(name + "BodyColorB"));
+        var paint = SavedBodyColor();
+        var body = new Vector3(paint.r, paint.g, paint.b);
         var rims = new Vector3(Keys.GetFloat(name + "RimsColorR"), Keys.GetFloat(name + "RimsColorG"), Keys.GetFloat(name + "RimsColorB"));
         netview?.Call("SendCarInfo", target, player, body, rims, curent_drop, current_rims, current_exhaust, current_misc);
     }

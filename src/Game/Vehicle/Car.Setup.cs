@@ -80,7 +80,10 @@ public sealed partial class Car
     {
         string name = Owner.Name;
         if (random_car || Keys.GetInt(name + "NewCar") == 1) return;
-        foreach (var suffix in ColourKeys) Keys.SetFloat(name + suffix, 0f);
+        // The body starts in the model's own colour, so the showroom tells the models apart before
+        // any is painted; rims and underglow start at 0 (black, no underglow).
+        float[] body = [BodyColor.r, BodyColor.g, BodyColor.b];
+        for (int k = 0; k < ColourKeys.Length; k++) Keys.SetFloat(name + ColourKeys[k], k < 3 ? body[k] : 0f);
         Keys.SetInt(name + "Rims", 0);
         // A template with fewer than six ratios saves what it has instead of failing half-way.
         for (int k = 1; k <= Math.Min(6, gears.Length); k++) Keys.SetFloat(name + "Gear" + k, gears[k - 1]);

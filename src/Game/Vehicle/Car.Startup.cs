@@ -61,7 +61,7 @@ public sealed partial class Car
     private void StartPlayersOwn()
     {
         string name = Owner.Name;
-        SetBodyColor(new Color(Keys.GetFloat(name + "BodyColorR"), Keys.GetFloat(name + "BodyColorG"), Keys.GetFloat(name + "BodyColorB"), 1f));
+        SetBodyColor(SavedBodyColor());
         SetRimsColor(new Color(Keys.GetFloat(name + "RimsColorR"), Keys.GetFloat(name + "RimsColorG"), Keys.GetFloat(name + "RimsColorB"), 1f));
         SetGearBox();
         SetRim(4);

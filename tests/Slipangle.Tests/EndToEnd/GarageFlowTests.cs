@@ -49,7 +49,7 @@ public class GarageFlowTests
             {
                 case 2:
                     var menu = host.Get<Menu>();
-                    Assert.Equal("10000 CR", menu.bank.Text);
+                    Assert.Equal("10000$", menu.bank.Text);
                     Assert.True(menu.carsmode);
                     Assert.Equal(CarKey, menu.car!.Name);
                     break;
@@ -80,7 +80,7 @@ public class GarageFlowTests
         var garage = host.Get<Menu>();
         Assert.True(garage.menumode);
         Assert.Equal(2000 + driftCash + pickupCash, keys.GetInt("Cash"));
-        Assert.Equal(keys.GetInt("Cash") + " CR", garage.bank.Text);
+        Assert.Equal(keys.GetInt("Cash") + "$", garage.bank.Text);
         Assert.Equal(CarKey, garage.car!.Name);
         Assert.Equal(Paint, garage.car.GetComponent<Car>()!.BodyColor);
     }

@@ -38,7 +38,7 @@ public class MenuTests
     {
         using var host = Garage();
         var menu = host.Get<Menu>();
-        Assert.Equal("10000 CR", menu.bank.Text);
+        Assert.Equal("10000$", menu.bank.Text);
         Assert.Equal(10000, host.Engine.Keys.GetInt("Cash"));
         Assert.True(menu.carsmode);
         Assert.False(menu.menumode);
@@ -46,7 +46,7 @@ public class MenuTests
         Assert.False(menu.main_menu.ActiveSelf);
         Assert.Equal(CarKey(0), menu.car!.Name);
         Assert.Equal(CarCatalog.Models[0].Name.ToUpperInvariant(), menu.car_name.Text);
-        Assert.Equal(Price(0) + " CR", menu.carprice.Text);
+        Assert.Equal(Price(0) + "$", menu.carprice.Text);
         Assert.True(menu.carprice.Transform.Parent!.Owner.ActiveInHierarchy);
         Assert.False(menu.car.GetComponent<Car>()!.Driveble);
     }
@@ -57,7 +57,7 @@ public class MenuTests
         using var host = Garage();
         host.Engine.Keys.SetInt("Cash", 500);
         host.Load("garage").Steps(1);
-        Assert.Equal("500 CR", host.Get<Menu>().bank.Text);
+        Assert.Equal("500$", host.Get<Menu>().bank.Text);
     }
 
     [Theory]
@@ -77,7 +77,36 @@ public class MenuTests
         Assert.Equal(bought ? 1 : 0, keys.GetInt("MyCar"));
         Assert.Equal(!bought, menu.carsmode);
         Assert.Equal(bought, menu.menumode);
-        Assert.Equal(keys.GetInt("Cash") + " CR", menu.bank.Text);
+        Assert.Equal(keys.GetInt("Cash") + "$", menu.bank.Text);
+        Assert.Equal(bought ? "" : "NOT ENOUGH CASH \u2014 need 1$ more", menu.cash_note!.Text);
+        menu.PrevButton();
+        Assert.Equal("", menu.cash_note.Text);
+    }
+
+    /// <summary>Unpainted models showed black on the stand; each shows its own colour until painted, and a painted one keeps its paint (black too).</summary>
+    [Fact]
+    public void Showroom_ShowsEachModelInItsOwnColour_UntilPainted()
+    {
+        using var host = Garage(Veteran);
+        var menu = host.Get<Menu>();
+        menu.GoCarShop();
+        var shown = new List<Color>();
+        for (int i = 0; i < CarCatalog.Models.Count; i++)
+        {
+            menu.SpawnCar(i);
+            host.Steps(1);
+            var car = menu.car!.GetComponent<Car>()!;
+            Assert.Equal(CarCatalog.Models[i].Paint, car.BodyColor);
+            shown.Add(car.BodyColor);
+        }
+        Assert.Equal(shown.Count, shown.Distinct().Count());
+
+        menu.SpawnCar(0);
+        host.Steps(1);
+        menu.PaintNow(0);
+        menu.SpawnCar(0);
+        host.Steps(1);
+        Assert.Equal(new Color(0, 0, 0, 1), menu.car!.GetComponent<Car>()!.BodyColor);
     }
 
     /// <summary>A kill between the writes of a purchase once left the cash taken and the car not owned.</summary>
@@ -121,7 +150,7 @@ public class MenuTests
         menu.SelectCar(); // buys car 1, a second purchase
         Assert.Equal(50000 - Price(1), host.Engine.Keys.GetInt("Cash"));
         Assert.Equal(1, host.Engine.Keys.GetInt("FirstCar"));
-        Assert.Equal($"{50000 - Price(1)} CR", menu.bank.Text);
+        Assert.Equal($"{50000 - Price(1)}$", menu.bank.Text);
     }
 
     [Fact]
@@ -227,14 +256,15 @@ public class MenuTests
         var menu = host.Get<Menu>();
         var colors = menu.paint_menu.Find("colors")!.Transform;
         Assert.Equal(127, colors.ChildCount);
-        Assert.Equal(new Color(1 / 1.6f, 1 / 1.6f, 1 / 1.6f, 1f), colors.GetChild(1).Owner.GetComponent<UiImage>()!.Color);
+        // Swatches show the paint itself, opaque: the dimmed ones did not match the car.
+        Assert.Equal(new Color(1, 1, 1, 1f), colors.GetChild(1).Owner.GetComponent<UiImage>()!.Color);
 
         menu.GoPaint();
         host.Steps(1);
         Assert.Equal(0, menu.button_index);
         colors.GetChild(3).Owner.GetComponent<UiButton>()!.Click(); // not highlighted: nothing
         string name = menu.car!.Name;
-        Assert.False(host.Engine.Keys.Has(name + "BodyColorB") && host.Engine.Keys.GetFloat(name + "BodyColorB") != 0f);
+        Assert.Equal(CarCatalog.Models[0].Paint.b, host.Engine.Keys.GetFloat(name + "BodyColorB"));
 
         menu.NextButton();
         menu.NextButton();

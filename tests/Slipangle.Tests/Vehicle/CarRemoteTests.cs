@@ -103,7 +103,9 @@ public class CarRemoteTests
     {
         using var room = Open(new Vector3(0f, 1f, 20f));
         string name = room.Own.Owner.Name;
+        room.Scene.Keys.SetFloat(name + "BodyColorR", 0f);
         room.Scene.Keys.SetFloat(name + "BodyColorG", 0.5f);
+        room.Scene.Keys.SetFloat(name + "BodyColorB", 0f);
         room.Scene.Keys.SetString("PlayerName", "Mika");
         var joiner = new NetPlayer(7, "Jo");
         room.Scene.Engine.NotifyPlayerJoined(joiner);

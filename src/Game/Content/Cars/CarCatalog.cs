@@ -56,7 +56,7 @@ public static class CarCatalog
         },
         new CarModel
         {
-            Name = "Monarch", Price = 120000, Year = 2015, Style = BodyStyle.Grand, Paint = new Color(0.12f, 0.12f, 0.14f),
+            Name = "Monarch", Price = 120000, Year = 2015, Style = BodyStyle.Grand, Paint = new Color(0.4f, 0.14f, 0.55f),
             SHP = 360, Gears = [3.3f, 2.45f, 1.85f, 1.42f, 1.12f, 0.88f, 0.66f], DriveTrain = 0.75f, Turbo = false,
             PowerCurve = [(0.1f, 0.45f), (0.3f, 0.7f), (0.5f, 0.88f), (0.7f, 0.97f), (0.9f, 1f), (1.1f, 0.95f), (1.25f, 0.9f)],
             Mass = 1550f, BodySize = new Vector3(1.9f, 1.2f, 4.8f), HalfTrack = 0.9f, FrontAxle = 1.6f, RearAxle = -1.35f,

@@ -37,7 +37,7 @@ public static class GarageScene
         var selector = Selector(canvas);
         GameObject raceOffer = null!, lobby = null!, replays = null!;
         var main = MainPage(canvas, () => menu, () => raceOffer.SetActive(true), () => lobby.SetActive(true), () => replays.SetActive(true));
-        var (carsPage, price) = CarsPage(canvas, () => menu);
+        var (carsPage, price, note) = CarsPage(canvas, () => menu);
         var paint = PaintPage(canvas, () => menu);
         selector.pages = new[] { main, paint };
         var (prev, next) = Arrows(canvas, () => menu);
@@ -56,6 +56,7 @@ public static class GarageScene
             m.cars_menu = carsPage;
             m.paint_menu = paint;
             m.carprice = price;
+            m.cash_note = note;
             m.bank = bank;
             m.car_name = carName;
             // The scene starts on the main page; a new player is sent to the car list at start.
@@ -69,7 +70,7 @@ public static class GarageScene
     {
         var box = Image(canvas, "Bank Box", TopLeft, new Vector2(24, -24), new Vector2(250, 64), Panel, radius: 16).Owner;
         Image(box, "Coin", Left, new Vector2(16, 0), new Vector2(34, 34), Accent, ImageShape.Circle, pivot: Left);
-        Text(box, "Coin Mark", Left, new Vector2(16, 0), new Vector2(34, 34), "$", 22, Ink, bold: true, pivot: Left);
+        Text(box, "Coin Mark", Left, new Vector2(16, 0), new Vector2(34, 34), Money.Mark, 22, Ink, bold: true, pivot: Left);
         return Text(box, "Bank", Left, new Vector2(62, 0), new Vector2(180, 50), "", 28, Color.White, bold: true, TextAlign.Left, Left);
     }
 
@@ -109,7 +110,7 @@ public static class GarageScene
         return strip;
     }
 
-    private static (GameObject page, UiText price) CarsPage(GameObject canvas, Func<Menu> menu)
+    private static (GameObject page, UiText price, UiText note) CarsPage(GameObject canvas, Func<Menu> menu)
     {
         var page = Stretch(canvas, "Cars Page");
         Text(page, "Title", Top, new Vector2(0, -92), new Vector2(600, 30), "CHOOSE YOUR CAR", 20, Soft, bold: true);
@@ -118,8 +119,10 @@ public static class GarageScene
         var price = Text(tag, "Price", Bottom, new Vector2(0, 14), new Vector2(230, 50), "", 34, Accent, bold: true, pivot: Bottom);
         Button(page, "Select", Bottom, new Vector2(0, StripY), new Vector2(260, 78), "SELECT", 30, () => menu().SelectCar(),
             Accent, Ink, Key.Enter, Centre);
+        var note = Text(page, "Cash Note", Bottom, new Vector2(0, StripY + 62), new Vector2(900, 40), "", 26, Warning, bold: true, pivot: Bottom);
+        note.Shadow = true;
         BackButton(page, menu);
-        return (page, price);
+        return (page, price, note);
     }
 
     private static GameObject PaintPage(GameObject canvas, Func<Menu> menu)

@@ -17,6 +17,8 @@ public static class GarageUi
     public static readonly Color AccentDark = Color.Bytes(190, 110, 20);
     public static readonly Color Soft = new(1f, 1f, 1f, 0.7f);
     public static readonly Color Ink = new(0.06f, 0.06f, 0.08f, 1f);
+    /// <summary>Refusals and warnings ("NOT ENOUGH CASH").</summary>
+    public static readonly Color Warning = Color.Bytes(255, 90, 70);
 
     /// <summary>A screen with no 3D view: a camera clearing to <paramref name="background"/>, a canvas, a full-screen backdrop.</summary>
     public static GameObject FlatScreen(Engine engine, string canvasName, Color background, Color backdrop)

@@ -1,3 +1,4 @@
+using Slipangle.Game.Progress;
 using System.Numerics;
 using Slipangle.Game.Content.Race;
 using Slipangle.Game.Modes;
@@ -38,7 +39,7 @@ public static class RaceOfferPage
             var button = Button(card, "Prize " + (i + 1), Centre, new Vector2(x, -10), new Vector2(220, 170), "", 20, () => offer.Choose(index),
                 i == 0 ? Accent : PanelLight, i == 0 ? Ink : Color.White, Shortcuts[i], Centre);
             var ink = i == 0 ? Ink : Color.White;
-            Text(button.Owner, "Amount", Centre, new Vector2(0, 26), new Vector2(200, 50), "+" + Offers[i].Prize.ToString() + "$", 38, ink, bold: true);
+            Text(button.Owner, "Amount", Centre, new Vector2(0, 26), new Vector2(200, 50), Money.Gain(Offers[i].Prize), 38, ink, bold: true);
             Text(button.Owner, "Bot", Centre, new Vector2(0, -28), new Vector2(200, 30), Offers[i].Bot, 20, ink, bold: true);
             Text(button.Owner, "Key", Bottom, new Vector2(0, 8), new Vector2(200, 22), "KEY " + (i + 1), SmallestFont, i == 0 ? Ink : Soft, pivot: Bottom);
         }
