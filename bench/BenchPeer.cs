@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Slipangle.Platform.Network;
-using Slipangle.Platform.Network.Wire;
+using Slipangle.Rooms.Wire;
+using Slipangle.Rooms;
 
 namespace Slipangle.Bench;
 

@@ -1,9 +1,10 @@
 using System.Diagnostics;
-using System.Net;
 using System.Net.Sockets;
+using System.Net;
 using System.Text.RegularExpressions;
-using Slipangle.Server;
+using Slipangle.Rooms;
 using Slipangle.Server.Fleet;
+using Slipangle.Server;
 
 namespace Slipangle.Bench;
 
@@ -99,7 +100,7 @@ public static partial class FleetBench
     private static void RelayWithSilo()
     {
         var options = ServerOptions.Parse(["--port", "0", "--bind", "127.0.0.1"], out _)!;
-        using var runner = ServerRunner.Start(options, _ => { });
+        using var runner = ServerRunner.Start(options.Rooms, _ => { });
         using var fleet = FleetHost.Start(options, runner);
         Console.WriteLine("  the rooms benchmark with a silo and the lobby in the same process:");
         RoomsBench.Run();

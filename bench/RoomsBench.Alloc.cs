@@ -5,8 +5,8 @@ using Slipangle.Game.Content.Cars;
 using Slipangle.Game.Vehicle;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Network;
-using Slipangle.Platform.Network.Wire;
-using Slipangle.Server;
+using Slipangle.Rooms.Wire;
+using Slipangle.Rooms;
 
 namespace Slipangle.Bench;
 
@@ -16,7 +16,7 @@ public static partial class RoomsBench
     private static void Allocations()
     {
         var transport = new ReplayTransport();
-        var server = new RoomServer(transport, new ServerOptions { Port = 0, StreamLimit = int.MaxValue, IdleTimeout = 1e9 });
+        var server = new RoomServer(transport, new RoomOptions { Port = 0, StreamLimit = int.MaxValue, IdleTimeout = 1e9 });
         server.Start();
         transport.JoinTwo(server);
         const int Rounds = 2000, PerRound = 100;

@@ -6,7 +6,7 @@ using Slipangle.Game.Shell;
 using Slipangle.Platform.Ads;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Network;
-using Slipangle.Server;
+using Slipangle.Rooms;
 using Slipangle.Platform.Hosting;
 using Slipangle.Platform.Input;
 using Slipangle.Platform.Store;

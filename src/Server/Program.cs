@@ -1,4 +1,5 @@
 using Orleans.Runtime;
+using Slipangle.Rooms;
 using Slipangle.Server.Fleet;
 
 namespace Slipangle.Server;
@@ -20,13 +21,13 @@ public static class Program
             return 2;
         }
         ServerRunner runner;
-        try { runner = ServerRunner.Start(options, Log); }
+        try { runner = ServerRunner.Start(options.Rooms, Log); }
         catch (System.Net.Sockets.SocketException e)
         {
-            Console.Error.WriteLine($"error: cannot listen on port {options.Port}: {e.Message}");
+            Console.Error.WriteLine($"error: cannot listen on port {options.Rooms.Port}: {e.Message}");
             return 1;
         }
-        Log($"listening on port {runner.Port} ({options.MaxPlayers} players per room, {options.MaxRooms} rooms)");
+        Log($"listening on port {runner.Port} ({options.Rooms.MaxPlayers} players per room, {options.Rooms.MaxRooms} rooms)");
         FleetHost fleet;
         try { fleet = FleetHost.Start(options, runner); }
         catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException or OrleansException)
@@ -35,7 +36,7 @@ public static class Program
             runner.Dispose();
             return 1;
         }
-        Log($"lobby on http port {fleet.HttpPort}, {(options.Fleet.Cluster == null ? "a fleet of one" : "fleet " + options.Fleet.Cluster)}{(options.Tickets != null ? ", joins need a ticket" : "")}");
+        Log($"lobby on http port {fleet.HttpPort}, {(options.Fleet.Cluster == null ? "a fleet of one" : "fleet " + options.Fleet.Cluster)}{(options.Rooms.Tickets != null ? ", joins need a ticket" : "")}");
         fleet.Stopping.Register(() => ThreadPool.QueueUserWorkItem(_ => runner.Dispose()));
         runner.Wait();
         fleet.Dispose();

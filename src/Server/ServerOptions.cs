@@ -1,32 +1,15 @@
 using System.Globalization;
 using System.Net;
+using Slipangle.Rooms;
 using Slipangle.Server.Fleet;
 
 namespace Slipangle.Server;
 
-/// <summary>The room server's settings and its command line.</summary>
+/// <summary>The fleet server's settings (its rooms' and its fleet's) and its command line.</summary>
 public sealed class ServerOptions
 {
-    public int Port { get; init; } = 27015;
-
-    /// <summary>Address to listen on; null for every address of the machine.</summary>
-    public IPAddress? Bind { get; init; }
-
-    public int MaxPlayers { get; init; } = 16;
-
-    public int MaxRooms { get; init; } = 64;
-
-    /// <summary>Seconds without a message after which a player is sent away.</summary>
-    public double IdleTimeout { get; init; } = 30;
-
-    /// <summary>Most streamed calls per view per second; more are dropped.</summary>
-    public int StreamLimit { get; init; } = 60;
-
-    /// <summary>Seconds between two summary lines in the log.</summary>
-    public double SummaryInterval { get; init; } = 60;
-
-    /// <summary>Set in a fleet: a player's connect must carry the lobby's ticket for the room.</summary>
-    public JoinTickets? Tickets { get; init; }
+    /// <summary>The room server's own settings: port, bind, limits, tickets.</summary>
+    public RoomOptions Rooms { get; init; } = new();
 
     /// <summary>The fleet's options (clustering, HTTP and silo ports).</summary>
     public FleetOptions Fleet { get; init; } = new();
@@ -87,11 +70,12 @@ public sealed class ServerOptions
         fleet.Public ??= bind?.ToString() ?? "127.0.0.1";
         // A server on any free port (a test's, a second one on the machine) takes free fleet ports too.
         if (port == 0 && !fleetPorts) fleet.HttpPort = fleet.SiloPort = fleet.GatewayPort = 0;
-        return new ServerOptions
+        var rooms = new RoomOptions
         {
-            Port = port, Bind = bind, MaxPlayers = maxPlayers, MaxRooms = maxRooms, IdleTimeout = idle, Fleet = fleet,
+            Port = port, Bind = bind, MaxPlayers = maxPlayers, MaxRooms = maxRooms, IdleTimeout = idle,
             Tickets = string.IsNullOrEmpty(key) ? null : new JoinTickets(key),
         };
+        return new ServerOptions { Rooms = rooms, Fleet = fleet };
     }
 
     private static int Int(string? text, int min, int max, string option, ref string? error)

@@ -11,6 +11,7 @@ using Slipangle.Platform.Rendering;
 using Slipangle.Platform.Shell;
 using Slipangle.Platform.Store;
 using Slipangle.Platform.UI;
+using Slipangle.Rooms;
 
 namespace Slipangle.Platform.Core;
 

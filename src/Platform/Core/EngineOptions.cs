@@ -3,6 +3,7 @@ using Slipangle.Platform.Network;
 using Slipangle.Platform.Phone;
 using Slipangle.Platform.Shell;
 using Slipangle.Platform.Store;
+using Slipangle.Rooms;
 
 namespace Slipangle.Platform.Core;
 

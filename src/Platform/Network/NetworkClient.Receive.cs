@@ -1,4 +1,5 @@
-using Slipangle.Platform.Network.Wire;
+using Slipangle.Rooms.Wire;
+using Slipangle.Rooms;
 
 namespace Slipangle.Platform.Network;
 
@@ -126,7 +127,7 @@ public sealed partial class NetworkClient
         var declared = _receivers.Calls[id];
         if (_args.Length < declared.Signature.Length) _args = new NetValue[declared.Signature.Length];
         var check = r;
-        if (CallArgs.Check(ref check, declared.Signature) != ArgCheck.Ok || !check.AtCleanEnd || !CallArgs.Read(ref r, declared.Signature, _args)) return;
+        if (CallArgs.Check(ref check, declared.Signature) != ArgCheck.Ok || !check.AtCleanEnd || !CallValues.Read(ref r, declared.Signature, _args)) return;
         var components = view.Owner.ComponentList;
         for (int i = components.Count - 1; i >= 0; i--)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slipangle.Platform.Core;
-using Slipangle.Platform.Network.Wire;
+using Slipangle.Rooms.Wire;
+using Slipangle.Rooms;
 
 namespace Slipangle.Platform.Network;
 
@@ -149,7 +150,7 @@ public sealed partial class NetworkClient : INetworkClient, ITransportHandler, I
         else _out.Kind(MessageKind.Call);
         _out.VarUInt((uint)view.ViewId);
         _out.Byte((byte)id);
-        CallArgs.Write(_out, declared, args);
+        CallValues.Write(_out, declared, args);
         Send(declared.Streamed ? Delivery.Sequenced : Delivery.Reliable);
         CallsSent++;
     }

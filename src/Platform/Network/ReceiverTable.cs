@@ -1,7 +1,7 @@
 using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
-using Slipangle.Platform.Network.Wire;
+using Slipangle.Rooms.Wire;
 
 namespace Slipangle.Platform.Network;
 

@@ -1,11 +1,12 @@
 using System.Net;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Orleans.Configuration;
+using Slipangle.Rooms;
 using StackExchange.Redis;
 
 namespace Slipangle.Server.Fleet;
@@ -34,7 +35,7 @@ public sealed class FleetHost : IDisposable
             .AddFilter("Orleans.Runtime.Silo", LogLevel.Error)
             // A port in use is said once, by the program, not with the host's stack trace.
             .AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
-        string host = options.Bind == null ? "*" : options.Bind.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{options.Bind}]" : options.Bind.ToString();
+        string host = options.Rooms.Bind == null ? "*" : options.Rooms.Bind.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{options.Rooms.Bind}]" : options.Rooms.Bind.ToString();
         builder.WebHost.UseUrls($"http://{host}:{fleet.HttpPort}");
         builder.UseOrleans(silo => Cluster(silo, options));
         builder.Services.AddSingleton(runner);
@@ -71,8 +72,8 @@ public sealed class FleetHost : IDisposable
         });
         silo.Configure<SiloMessagingOptions>(o => o.ResponseTimeout = TimeSpan.FromSeconds(5));
         silo.UseRedisClustering(o => o.ConfigurationOptions = ConfigurationOptions.Parse(fleet.RedisEndpoint!));
-        var advertised = options.Bind ?? (IPAddress.TryParse(fleet.Public, out var p) ? p : IPAddress.Loopback);
-        silo.ConfigureEndpoints(advertised, siloPort, gatewayPort, listenOnAnyHostAddress: options.Bind == null);
+        var advertised = options.Rooms.Bind ?? (IPAddress.TryParse(fleet.Public, out var p) ? p : IPAddress.Loopback);
+        silo.ConfigureEndpoints(advertised, siloPort, gatewayPort, listenOnAnyHostAddress: options.Rooms.Bind == null);
     }
 
     /// <summary>A port free just now; the silo binds it a moment later.</summary>

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Hosting;
 using Orleans.Runtime;
+using Slipangle.Rooms;
 
 namespace Slipangle.Server.Fleet;
 
@@ -14,7 +15,7 @@ internal sealed class FleetReporter(IGrainFactory grains, ILocalSiloDetails silo
         string udp = $"{options.Fleet.Public}:{runner.Port}";
         while (!stop.IsCancellationRequested)
         {
-            try { await directory.Report(new ServerReport(Silo, udp, options.MaxPlayers, options.MaxRooms, runner.Rooms)); }
+            try { await directory.Report(new ServerReport(Silo, udp, options.Rooms.MaxPlayers, options.Rooms.MaxRooms, Array.ConvertAll(runner.Rooms, r => new ReportedRoom(r.Name, r.Players)))); }
             catch (Exception e) when (e is not OperationCanceledException) { }
             try { await Task.Delay(TimeSpan.FromSeconds(1), stop); }
             catch (OperationCanceledException) { break; }

@@ -6,7 +6,7 @@ public sealed record RoomListing([property: Id(0)] string Name, [property: Id(1)
 
 /// <summary>A room on one server, as that server reports it.</summary>
 [GenerateSerializer, Immutable]
-public sealed record RoomLoad([property: Id(0)] string Name, [property: Id(1)] int Players);
+public sealed record ReportedRoom([property: Id(0)] string Name, [property: Id(1)] int Players);
 
 /// <summary>What a server tells the directory every second: where players reach it, its caps and its rooms.</summary>
 [GenerateSerializer, Immutable]
@@ -15,4 +15,4 @@ public sealed record ServerReport(
     [property: Id(1)] string Udp,
     [property: Id(2)] int MaxPlayers,
     [property: Id(3)] int MaxRooms,
-    [property: Id(4)] RoomLoad[] Rooms);
+    [property: Id(4)] ReportedRoom[] Rooms);

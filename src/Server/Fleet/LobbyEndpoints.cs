@@ -1,7 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
-using Slipangle.Platform.Network.Wire;
+using Slipangle.Rooms.Wire;
 
 namespace Slipangle.Server.Fleet;
 
@@ -31,7 +31,7 @@ internal static class LobbyEndpoints
             var room = await Ask(directory.Place(name));
             if (room == null) return Unavailable;
             if (room.Players >= room.Cap) return Results.Conflict();
-            string ticket = options.Tickets?.Issue(name, DateTimeOffset.UtcNow.ToUnixTimeSeconds()) ?? "";
+            string ticket = options.Rooms.Tickets?.Issue(name, DateTimeOffset.UtcNow.ToUnixTimeSeconds()) ?? "";
             return Results.Json(new JoinAnswer(room.Name, room.Server, ticket), FleetJson.Default.JoinAnswer);
         });
     }

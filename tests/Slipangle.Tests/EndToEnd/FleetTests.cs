@@ -2,7 +2,8 @@ using System.Diagnostics;
 using System.Net;
 using System.Text.Json;
 using Slipangle.Platform.Network;
-using Slipangle.Platform.Network.Wire;
+using Slipangle.Rooms.Wire;
+using Slipangle.Rooms;
 using Slipangle.Tests.Network;
 using Xunit.Abstractions;
 

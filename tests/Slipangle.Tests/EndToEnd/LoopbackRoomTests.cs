@@ -5,6 +5,7 @@ using System.Text.RegularExpressions;
 using Slipangle.Platform.Input;
 using Slipangle.Platform.Maths;
 using Slipangle.Platform.Network;
+using Slipangle.Rooms;
 using Slipangle.Tests.Network;
 using Xunit.Abstractions;
 

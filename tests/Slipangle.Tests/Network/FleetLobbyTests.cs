@@ -4,7 +4,7 @@ using Slipangle.Platform.Core;
 using Slipangle.Platform.Hosting;
 using Slipangle.Platform.Network;
 using Slipangle.Platform.UI;
-using Slipangle.Server;
+using Slipangle.Rooms;
 using Slipangle.Server.Fleet;
 
 namespace Slipangle.Tests.Network;
@@ -13,6 +13,9 @@ namespace Slipangle.Tests.Network;
 public class FleetLobbyTests
 {
     private static readonly JoinTickets Tickets = new("lobby-test-key");
+
+    // The room server tells a ticket's age by the time of its polls, which start here.
+    private const long IssuedAt = 1_800_000_000;
 
     /// <summary>A fleet's lobby whose answers the test writes; each ask is answered at once.</summary>
     private sealed class FakeFleet : IFleetLobby
@@ -39,7 +42,7 @@ public class FleetLobbyTests
 
     private sealed class Rig : IDisposable
     {
-        public readonly MemoryRoom Room = new(new ServerOptions { Port = 27015, Tickets = Tickets });
+        public readonly MemoryRoom Room = new(new RoomOptions { Port = 27015, Tickets = Tickets }) { Now = IssuedAt };
         public readonly FakeFleet Fleet = new();
         public readonly HeadlessHost Game;
 
@@ -91,8 +94,8 @@ public class FleetLobbyTests
         rig.Lobby.port_field!.Text = "27099";
         rig.Fleet.OnJoin = room => how switch
         {
-            Fleet.Places => Answer(new FleetPlace("127.0.0.1", rig.Room.Port, Tickets.Issue(room, DateTimeOffset.UtcNow.ToUnixTimeSeconds()))),
-            Fleet.PlacesWithForgedTicket => Answer(new FleetPlace("127.0.0.1", rig.Room.Port, new JoinTickets("guess").Issue(room, DateTimeOffset.UtcNow.ToUnixTimeSeconds()))),
+            Fleet.Places => Answer(new FleetPlace("127.0.0.1", rig.Room.Port, Tickets.Issue(room, IssuedAt))),
+            Fleet.PlacesWithForgedTicket => Answer(new FleetPlace("127.0.0.1", rig.Room.Port, new JoinTickets("guess").Issue(room, IssuedAt))),
             Fleet.RoomFull => Answer<FleetPlace>(null, refusal: "The room is full."),
             _ => Answer<FleetPlace>(null, noLobby: true),
         };

@@ -1,7 +1,8 @@
 using Slipangle.Platform.Network;
-using Slipangle.Platform.Network.Wire;
-using Slipangle.Server;
+using Slipangle.Rooms.Wire;
+using Slipangle.Rooms;
 using Slipangle.Server.Fleet;
+using Slipangle.Server;
 
 namespace Slipangle.Tests.Network;
 
@@ -48,10 +49,10 @@ public class JoinTicketTests
     public void FleetServer_AdmitsAConnectOnlyWithATicketForThatRoom_ALoneServerNeedsNone()
     {
         var net = new MemoryNetwork();
-        var fleet = new RoomServer(net.CreateTransport(), new ServerOptions { Port = 0, Tickets = Tickets }, _ => { });
-        var alone = new RoomServer(net.CreateTransport(), new ServerOptions { Port = 0 }, _ => { });
+        var fleet = new RoomServer(net.CreateTransport(), new RoomOptions { Port = 0, Tickets = Tickets }, _ => { });
+        var alone = new RoomServer(net.CreateTransport(), new RoomOptions { Port = 0 }, _ => { });
         int fleetPort = fleet.Start(), alonePort = alone.Start();
-        long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        long now = Now;
         var peers = new[]
         {
             new RawPeer(net).Connect(fleetPort, Request("den", Tickets.Issue("den", now))),
@@ -62,8 +63,8 @@ public class JoinTicketTests
         for (int i = 0; i < 4; i++)
         {
             net.Tick();
-            fleet.Poll(i * 0.02);
-            alone.Poll(i * 0.02);
+            fleet.Poll(Now + i * 0.02);
+            alone.Poll(Now + i * 0.02);
             net.Tick();
             foreach (var p in peers) p.Poll();
         }

@@ -5,7 +5,7 @@ using Slipangle.Platform.Core;
 using Slipangle.Platform.Hosting;
 using Slipangle.Platform.Network;
 using Slipangle.Platform.UI;
-using Slipangle.Server;
+using Slipangle.Rooms;
 
 namespace Slipangle.Tests.Network;
 
@@ -22,7 +22,7 @@ public class LobbyTests
         public int Start(int port = 0)
         {
             Stop();
-            var server = new RoomServer(net.CreateTransport(), new ServerOptions { Port = port });
+            var server = new RoomServer(net.CreateTransport(), new RoomOptions { Port = port });
             // As a socket would: a taken port is an address in use.
             try { port = server.Start(); }
             catch (InvalidOperationException) { throw new System.Net.Sockets.SocketException((int)System.Net.Sockets.SocketError.AddressAlreadyInUse); }
@@ -44,7 +44,7 @@ public class LobbyTests
 
     private sealed class Rig : IDisposable
     {
-        public readonly MemoryRoom Room = new(new ServerOptions { Port = Lobby.DefaultPort });
+        public readonly MemoryRoom Room = new(new RoomOptions { Port = Lobby.DefaultPort });
         public readonly MemoryHost Hosted;
         public readonly HeadlessHost Game;
 

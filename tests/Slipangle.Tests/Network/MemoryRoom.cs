@@ -6,7 +6,7 @@ using Slipangle.Platform.Core;
 using Slipangle.Platform.Hosting;
 using Slipangle.Platform.Network;
 using Slipangle.Platform.Rendering;
-using Slipangle.Server;
+using Slipangle.Rooms;
 
 namespace Slipangle.Tests.Network;
 
@@ -17,9 +17,9 @@ namespace Slipangle.Tests.Network;
 /// </summary>
 public sealed class MemoryRoom : IDisposable
 {
-    public MemoryRoom(ServerOptions? options = null)
+    public MemoryRoom(RoomOptions? options = null)
     {
-        Server = new RoomServer(Network.CreateTransport(), options ?? new ServerOptions { Port = 0 }, Log.Add);
+        Server = new RoomServer(Network.CreateTransport(), options ?? new RoomOptions { Port = 0 }, Log.Add);
         Port = Server.Start();
     }
 

@@ -1,5 +1,6 @@
 using Slipangle.Platform.Network;
-using Slipangle.Platform.Network.Wire;
+using Slipangle.Rooms.Wire;
+using Slipangle.Rooms;
 
 namespace Slipangle.Tests.Network;
 

@@ -1,6 +1,6 @@
 using Slipangle.Platform.Network;
-using Slipangle.Platform.Network.Wire;
-using Slipangle.Server;
+using Slipangle.Rooms.Wire;
+using Slipangle.Rooms;
 using Xunit.Abstractions;
 
 namespace Slipangle.Tests.Network;
@@ -12,7 +12,7 @@ public class RobustnessTests(ITestOutputHelper output)
     public void HundredThousandRandomAndMutatedPackets_LeaveTheServerServingTheOtherRoom()
     {
         var net = new MemoryNetwork();
-        var server = new RoomServer(net.CreateTransport(), new ServerOptions { Port = 0, IdleTimeout = 1e9 });
+        var server = new RoomServer(net.CreateTransport(), new RoomOptions { Port = 0, IdleTimeout = 1e9 });
         int port = server.Start();
         var peers = new List<RawPeer>();
         double now = 0;

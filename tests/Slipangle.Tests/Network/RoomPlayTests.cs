@@ -3,7 +3,7 @@ using Slipangle.Game.Controls;
 using Slipangle.Platform.Input;
 using Slipangle.Platform.Maths;
 using Slipangle.Platform.Network;
-using Slipangle.Server;
+using Slipangle.Rooms;
 
 namespace Slipangle.Tests.Network;
 
@@ -145,7 +145,7 @@ public class RoomPlayTests
     [InlineData("pw", 1, "The room is full.")]
     public void RefusedJoin_TellsThePlayerWhy_AndTheCarIsMadeOffline(string password, int maxPlayers, string message)
     {
-        using var room = new MemoryRoom(new ServerOptions { Port = 0, MaxPlayers = maxPlayers });
+        using var room = new MemoryRoom(new RoomOptions { Port = 0, MaxPlayers = maxPlayers });
         room.Join("Ann", password: "pw");
         var late = room.Join("Ben", password: password);
         Assert.Equal(ClientStatus.Failed, late.Client.Status);
@@ -156,7 +156,7 @@ public class RoomPlayTests
     [Fact]
     public void JoinedPlayerStillInTheLobby_IsNotSentAwayAsIdle()
     {
-        using var room = new MemoryRoom(new ServerOptions { Port = 0, IdleTimeout = 10 });
+        using var room = new MemoryRoom(new RoomOptions { Port = 0, IdleTimeout = 10 });
         var waiting = new Device("Ann", room.Network.CreateTransport, "memory", room.Port);
         room.Devices.Add(waiting);
         waiting.Connect("room", "");

@@ -1,6 +1,6 @@
 using Slipangle.Platform.Network;
-using Slipangle.Platform.Network.Wire;
-using Slipangle.Server;
+using Slipangle.Rooms.Wire;
+using Slipangle.Rooms;
 
 namespace Slipangle.Tests.Network;
 
@@ -16,9 +16,9 @@ public class RoomServerTests
         public readonly List<RawPeer> Peers = new();
         public double Now;
 
-        public Rig(ServerOptions? options = null)
+        public Rig(RoomOptions? options = null)
         {
-            Server = new RoomServer(Net.CreateTransport(), options ?? new ServerOptions { Port = 0 }, Log.Add);
+            Server = new RoomServer(Net.CreateTransport(), options ?? new RoomOptions { Port = 0 }, Log.Add);
             Port = Server.Start();
         }
 
@@ -54,7 +54,7 @@ public class RoomServerTests
     [InlineData(Refusal.EmptyRoom, RefusalReason.BadRequest)]
     public void Join_IsRefusedWithItsReason_AndTheRoomIsUntouched(Refusal what, RefusalReason expected)
     {
-        var rig = new Rig(new ServerOptions { Port = 0, MaxPlayers = 2, MaxRooms = 1 });
+        var rig = new Rig(new RoomOptions { Port = 0, MaxPlayers = 2, MaxRooms = 1 });
         var first = rig.Join("r", "first", "pw");
         if (what == Refusal.RoomFull) rig.Join("r", "second", "pw");
         byte[] request = what switch
@@ -207,7 +207,7 @@ public class RoomServerTests
     [Fact]
     public void SilentPlayer_IsSentAwayAsIdle_AndTheOthersAreTold()
     {
-        var rig = new Rig(new ServerOptions { Port = 0, IdleTimeout = 5 });
+        var rig = new Rig(new RoomOptions { Port = 0, IdleTimeout = 5 });
         var a = rig.Join(player: "A");
         var b = rig.Join(player: "B");
         a.Send(a.Create());
@@ -227,7 +227,7 @@ public class RoomServerTests
     [Fact]
     public void Summary_IsLoggedEveryMinute_WithDropsByReason()
     {
-        var rig = new Rig(new ServerOptions { Port = 0, IdleTimeout = 600 });
+        var rig = new Rig(new RoomOptions { Port = 0, IdleTimeout = 600 });
         var a = rig.Join(player: "A");
         a.Send(Move(77, default, 0f));
         rig.Tick(60.0);

@@ -1,4 +1,4 @@
-namespace Slipangle.Server;
+namespace Slipangle.Rooms;
 
 /// <summary>Why the server dropped a message.</summary>
 public enum DropReason

@@ -1,4 +1,4 @@
-namespace Slipangle.Platform.Network.Wire;
+namespace Slipangle.Rooms.Wire;
 
 /// <summary>
 /// What a client sends with its connection: protocol version, room, player name, room password

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Slipangle.Server.Fleet;
+namespace Slipangle.Rooms;
 
 /// <summary>
 /// Short-lived join tickets: the room's name and an expiry, signed with the key the fleet's

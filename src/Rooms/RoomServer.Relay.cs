@@ -1,7 +1,6 @@
-using Slipangle.Platform.Network;
-using Slipangle.Platform.Network.Wire;
+using Slipangle.Rooms.Wire;
 
-namespace Slipangle.Server;
+namespace Slipangle.Rooms;
 
 // Messages from players in a room: creations, destructions and remote calls.
 public sealed partial class RoomServer

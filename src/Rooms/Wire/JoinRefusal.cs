@@ -1,4 +1,4 @@
-namespace Slipangle.Platform.Network.Wire;
+namespace Slipangle.Rooms.Wire;
 
 public enum RefusalReason : byte
 {

@@ -2,9 +2,9 @@ using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
 using LiteNetLib.Utils;
-using Slipangle.Platform.Network.Wire;
+using Slipangle.Rooms.Wire;
 
-namespace Slipangle.Platform.Network;
+namespace Slipangle.Rooms;
 
 /// <summary>
 /// The UDP transport for play, on LiteNetLib: reliable messages on channel 0 (reliable ordered),

@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Unicode;
 
-namespace Slipangle.Platform.Network.Wire;
+namespace Slipangle.Rooms.Wire;
 
 /// <summary>
 /// Reads a message written by <see cref="WireWriter"/>. Reading past the end, an over-long

@@ -1,4 +1,4 @@
-namespace Slipangle.Platform.Network.Wire;
+namespace Slipangle.Rooms.Wire;
 
 /// <summary>
 /// A remote call as both ends know it: its name, its argument types, and whether it is streamed

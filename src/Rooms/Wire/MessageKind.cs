@@ -1,4 +1,4 @@
-namespace Slipangle.Platform.Network.Wire;
+namespace Slipangle.Rooms.Wire;
 
 /// <summary>The first byte of every message after the join; see docs/network.md.</summary>
 public enum MessageKind : byte

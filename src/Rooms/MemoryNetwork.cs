@@ -1,4 +1,4 @@
-namespace Slipangle.Platform.Network;
+namespace Slipangle.Rooms;
 
 /// <summary>
 /// A network inside one process for tests: a server and several clients, each on a

@@ -1,7 +1,6 @@
-using Slipangle.Platform.Network.Wire;
-using Slipangle.Server.Fleet;
+using Slipangle.Rooms.Wire;
 
-namespace Slipangle.Server;
+namespace Slipangle.Rooms;
 
 // What a fleet needs of a room server: its rooms for the directory, and the lobby's tickets at the door.
 public sealed partial class RoomServer
@@ -17,5 +16,5 @@ public sealed partial class RoomServer
 
     /// <summary>In a fleet a player comes in only with the lobby's ticket for that room; a lone server lets in anyone who types its address.</summary>
     private bool TicketAdmits(JoinRequest join) =>
-        _options.Tickets == null || _options.Tickets.Admits(join.Ticket, join.Room, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+        _options.Tickets == null || _options.Tickets.Admits(join.Ticket, join.Room, (long)Math.Floor(_now));
 }

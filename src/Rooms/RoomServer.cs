@@ -1,19 +1,19 @@
-using Slipangle.Platform.Network;
-using Slipangle.Platform.Network.Wire;
+using Slipangle.Rooms.Wire;
 
-namespace Slipangle.Server;
+namespace Slipangle.Rooms;
 
 /// <summary>
 /// The room server: rooms by name, players numbered in joining order, networked creations kept
 /// for later joiners until their owner leaves, and remote calls relayed to all others or to one.
 /// It trusts nothing it receives: every message is checked, and a bad one is dropped and
 /// counted without touching any other room. Single-threaded: whoever calls <see cref="Poll"/>
-/// owns it. Time comes in through <see cref="Poll"/>, in seconds.
+/// owns it. Time comes in through <see cref="Poll"/> alone, in seconds of the Unix clock (tickets
+/// expire by it; everything else counts differences).
 /// </summary>
 public sealed partial class RoomServer : ITransportHandler, IDisposable
 {
     private readonly ITransport _transport;
-    private readonly ServerOptions _options;
+    private readonly RoomOptions _options;
     private readonly Action<string> _log;
     private readonly Dictionary<string, Room> _rooms = new(StringComparer.Ordinal);
     private readonly Dictionary<int, RoomPlayer> _peers = new();
@@ -25,7 +25,7 @@ public sealed partial class RoomServer : ITransportHandler, IDisposable
     private long _summaryIn, _summaryOut;
     private long[] _summaryDropped;
 
-    public RoomServer(ITransport transport, ServerOptions options, Action<string>? log = null)
+    public RoomServer(ITransport transport, RoomOptions options, Action<string>? log = null)
     {
         _transport = transport;
         _options = options;

@@ -1,7 +1,9 @@
-namespace Slipangle.Platform.Network.Wire;
+using Slipangle.Rooms.Wire;
 
-/// <summary>Writes, checks and reads the arguments of a remote call by its signature.</summary>
-public static class CallArgs
+namespace Slipangle.Platform.Network;
+
+/// <summary>Writes and reads the arguments of a remote call by its signature (the relay only checks them: <see cref="CallArgs"/>).</summary>
+internal static class CallValues
 {
     /// <summary>Writes the arguments; throws when they do not match the signature (a fault of the caller).</summary>
     public static void Write(WireWriter w, CallSpec call, ReadOnlySpan<NetValue> args)
@@ -20,29 +22,6 @@ public static class CallArgs
                 default: Expect(call, i, a, NetValueKind.Text); w.Text(a.Text ?? ""); break;
             }
         }
-    }
-
-    /// <summary>
-    /// Reads past the arguments, checking them: vectors and floats finite, texts valid UTF-8 of at
-    /// most <see cref="Protocol.MaxName"/> characters. Allocates nothing.
-    /// </summary>
-    public static ArgCheck Check(ref WireReader r, string signature)
-    {
-        foreach (char c in signature)
-        {
-            bool finite = true;
-            switch (c)
-            {
-                case 'v': finite = float.IsFinite(r.Float()) & float.IsFinite(r.Float()) & float.IsFinite(r.Float()); break;
-                case 'e': r.UShort(); r.UShort(); r.UShort(); break;
-                case 'f': finite = float.IsFinite(r.Float()); break;
-                case 'i': r.VarInt(); break;
-                default: r.TextBytes(); break;
-            }
-            if (r.Failed) return r.BadText ? ArgCheck.BadText : ArgCheck.Malformed;
-            if (!finite) return ArgCheck.NonFinite;
-        }
-        return ArgCheck.Ok;
     }
 
     /// <summary>Reads the arguments into <paramref name="into"/> (texts allocate); false when malformed.</summary>
@@ -67,5 +46,3 @@ public static class CallArgs
         if (a.Kind != kind) throw new ArgumentException($"Argument {index + 1} of '{call.Name}' must be {kind}, got {a.Kind}.");
     }
 }
-
-public enum ArgCheck { Ok, NonFinite, BadText, Malformed }

@@ -1,4 +1,4 @@
-namespace Slipangle.Platform.Network.Wire;
+namespace Slipangle.Rooms.Wire;
 
 /// <summary>Constants both ends of a room connection agree on.</summary>
 public static class Protocol

@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using System.Net;
-using Slipangle.Platform.Network;
-using Slipangle.Server.Fleet;
 
-namespace Slipangle.Server;
+namespace Slipangle.Rooms;
 
 /// <summary>
 /// Runs a room server over UDP on a thread of its own, polling it with the time since it
@@ -28,7 +26,7 @@ public sealed class ServerRunner : IDisposable
     public RoomLoad[] Rooms { get; private set; } = [];
 
     /// <summary>Binds the port (throws when it is taken) and starts the polling thread.</summary>
-    public static ServerRunner Start(ServerOptions options, Action<string> log)
+    public static ServerRunner Start(RoomOptions options, Action<string> log)
     {
         var server = new RoomServer(new LiteNetTransport(options.Bind), options, log);
         int port;
@@ -52,8 +50,12 @@ public sealed class ServerRunner : IDisposable
         if (Thread.CurrentThread != _thread) _thread.Join();
     }
 
+    // The one place the room code reads the clock: the Unix time the runner started at, and a
+    // steady count from there, handed to the server in each poll.
+#pragma warning disable RS0030
     private void Loop()
     {
+        double epoch = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0;
         var clock = Stopwatch.StartNew();
         double nextLoads = 0;
         try
@@ -66,7 +68,7 @@ public sealed class ServerRunner : IDisposable
                     Rooms = _server.Loads();
                 }
                 long heard = _server.Stats.MessagesIn;
-                _server.Poll(clock.Elapsed.TotalSeconds);
+                _server.Poll(epoch + clock.Elapsed.TotalSeconds);
                 // While messages flow, look again at once; when quiet, rest a millisecond.
                 if (_server.Stats.MessagesIn != heard) Thread.Yield();
                 else Thread.Sleep(1);
@@ -74,4 +76,5 @@ public sealed class ServerRunner : IDisposable
         }
         finally { _server.Dispose(); }
     }
+#pragma warning restore RS0030
 }

@@ -1,6 +1,6 @@
-using Slipangle.Platform.Network.Wire;
+using Slipangle.Rooms.Wire;
 
-namespace Slipangle.Platform.Network;
+namespace Slipangle.Rooms;
 
 /// <summary>How a message travels: reliable and in order, or unreliable where only the newest counts.</summary>
 public enum Delivery : byte { Reliable, Sequenced }

@@ -1,4 +1,4 @@
-namespace Slipangle.Platform.Network;
+namespace Slipangle.Rooms;
 
 /// <summary>A room server run by the game itself, for a player who hosts.</summary>
 public interface IRoomHost : IDisposable

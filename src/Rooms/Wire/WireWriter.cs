@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
 
-namespace Slipangle.Platform.Network.Wire;
+namespace Slipangle.Rooms.Wire;
 
 /// <summary>
 /// Writes one message into a buffer it keeps: little-endian floats, variable-length unsigned

@@ -1,8 +1,8 @@
 using System.Security.Cryptography;
 using System.Text;
-using Slipangle.Platform.Network.Wire;
+using Slipangle.Rooms.Wire;
 
-namespace Slipangle.Server;
+namespace Slipangle.Rooms;
 
 /// <summary>A player in a room, on one transport peer.</summary>
 internal sealed class RoomPlayer(int peer, int actor, string name, Room room)

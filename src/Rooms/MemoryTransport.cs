@@ -1,6 +1,6 @@
-using Slipangle.Platform.Network.Wire;
+using Slipangle.Rooms.Wire;
 
-namespace Slipangle.Platform.Network;
+namespace Slipangle.Rooms;
 
 /// <summary>One end on a <see cref="MemoryNetwork"/>: a server that listens or a client that connects.</summary>
 public sealed class MemoryTransport : ITransport

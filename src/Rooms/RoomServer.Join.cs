@@ -1,7 +1,6 @@
-using Slipangle.Platform.Network;
-using Slipangle.Platform.Network.Wire;
+using Slipangle.Rooms.Wire;
 
-namespace Slipangle.Server;
+namespace Slipangle.Rooms;
 
 // Joining: the request is checked when it arrives and again when the connection opens.
 public sealed partial class RoomServer

@@ -1,8 +1,7 @@
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
-using Slipangle.Platform.Network;
 
-namespace Slipangle.Server;
+namespace Slipangle.Rooms;
 
 /// <summary>The room server a game runs for a player who hosts: every address, a free port unless one is asked for.</summary>
 public sealed class HostedRooms(Action<string>? log = null) : IRoomHost
@@ -14,7 +13,7 @@ public sealed class HostedRooms(Action<string>? log = null) : IRoomHost
     public int Start(int port = 0)
     {
         Stop();
-        _runner = ServerRunner.Start(new ServerOptions { Port = port }, log ?? (_ => { }));
+        _runner = ServerRunner.Start(new RoomOptions { Port = port }, log ?? (_ => { }));
         return _runner.Port;
     }
 
