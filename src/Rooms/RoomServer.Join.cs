@@ -7,6 +7,24 @@ public sealed partial class RoomServer
 {
     bool ITransportHandler.OnConnectRequest(ReadOnlySpan<byte> request, WireWriter refusal)
     {
+        try { return ConnectRequest(request, refusal); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Fault("connect request", e);
+            refusal.Clear();
+            new JoinRefusal(RefusalReason.BadRequest).Write(refusal);
+            return false;
+        }
+    }
+
+    void ITransportHandler.OnConnected(int peer, ReadOnlySpan<byte> request)
+    {
+        try { Connected(peer, request); }
+        catch (Exception e) when (e is not OutOfMemoryException) { Fault(peer, "join", e); }
+    }
+
+    private bool ConnectRequest(ReadOnlySpan<byte> request, WireWriter refusal)
+    {
         var (join, reason) = Check(request);
         if (join != null) return true;
         Stats.Refusals++;
@@ -14,7 +32,7 @@ public sealed partial class RoomServer
         return false;
     }
 
-    void ITransportHandler.OnConnected(int peer, ReadOnlySpan<byte> request)
+    private void Connected(int peer, ReadOnlySpan<byte> request)
     {
         // Something may have changed since the request was accepted (the room filled up, say).
         var (join, reason) = Check(request);
@@ -32,32 +50,68 @@ public sealed partial class RoomServer
             _rooms[join.Room] = room;
         }
         var player = new RoomPlayer(peer, ++room.LastActor, join.Player, room) { LastHeard = _now };
+        // In the room before anything is sent, so that a fault from here on takes it out again.
+        room.Players.Add(player);
+        _peers[peer] = player;
         Welcome(player, room);
         _out.Clear();
         _out.Kind(MessageKind.PlayerJoined);
         _out.VarUInt((uint)player.Actor);
         _out.Text(player.Name);
-        SendToRoom(room, _out.Written, Delivery.Reliable, except: null);
-        room.Players.Add(player);
-        _peers[peer] = player;
+        SendToRoom(room, _out.Written, Delivery.Reliable, except: player);
         Stats.Joins++;
         _log($"join: room '{Clean(room.Name)}'{(room.IsPrivate ? " (private)" : "")} actor {player.Actor} '{Clean(player.Name)}' ({room.Players.Count} players)");
     }
 
+    /// <summary>
+    /// The joiner's actor and name, and the players already there: as many as fit in the Welcome,
+    /// the rest in PlayersPresent messages right behind it, so no room is too full to be told.
+    /// </summary>
     private void Welcome(RoomPlayer player, Room room)
     {
+        var others = room.Players;
+        int last = others.Count - 1; // the joiner is the last of the list
+        int head = 1 + 2 * 5 + WireWriter.TextSize(player.Name);
+        int count = Fitting(others, 0, last, Protocol.MaxMessage - head);
         _out.Clear();
         _out.Kind(MessageKind.Welcome);
         _out.VarUInt((uint)player.Actor);
-        _out.VarUInt((uint)room.Players.Count);
-        foreach (var p in room.Players)
-        {
-            _out.VarUInt((uint)p.Actor);
-            _out.Text(p.Name);
-        }
+        _out.VarUInt((uint)count);
+        WritePlayers(others, 0, count);
         _out.Text(player.Name);
         Send(player, _out.Written, Delivery.Reliable);
+        for (int from = count; from < last; from += count)
+        {
+            count = Fitting(others, from, last, Protocol.MaxMessage - 1 - 5);
+            _out.Clear();
+            _out.Kind(MessageKind.PlayersPresent);
+            _out.VarUInt((uint)count);
+            WritePlayers(others, from, count);
+            Send(player, _out.Written, Delivery.Reliable);
+        }
         foreach (var view in room.Views.Values) Send(player, view.Creation, Delivery.Reliable);
+    }
+
+    /// <summary>How many players from <paramref name="from"/> (before <paramref name="end"/>) fit in so many bytes; at least one.</summary>
+    private static int Fitting(List<RoomPlayer> players, int from, int end, int bytes)
+    {
+        int n = 0;
+        for (int used = 0; from + n < end; n++)
+        {
+            var p = players[from + n];
+            used += WireWriter.VarUIntSize((uint)p.Actor) + WireWriter.TextSize(p.Name);
+            if (used > bytes && n > 0) break;
+        }
+        return n;
+    }
+
+    private void WritePlayers(List<RoomPlayer> players, int from, int count)
+    {
+        for (int i = from; i < from + count; i++)
+        {
+            _out.VarUInt((uint)players[i].Actor);
+            _out.Text(players[i].Name);
+        }
     }
 
     private (JoinRequest? Join, RefusalReason Reason) Check(ReadOnlySpan<byte> request)

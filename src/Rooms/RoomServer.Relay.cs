@@ -7,6 +7,12 @@ public sealed partial class RoomServer
 {
     void ITransportHandler.OnReceived(int peer, ReadOnlySpan<byte> data, Delivery delivery)
     {
+        try { Received(peer, data); }
+        catch (Exception e) when (e is not OutOfMemoryException) { Fault(peer, "message", e); }
+    }
+
+    private void Received(int peer, ReadOnlySpan<byte> data)
+    {
         Stats.MessagesIn++;
         if (!_peers.TryGetValue(peer, out var player))
         {
@@ -105,6 +111,12 @@ public sealed partial class RoomServer
             return;
         }
         if (player.Views >= Protocol.MaxViewsPerPlayer) { Stats.Drop(DropReason.TooManyViews); return; }
+        // The copy for the others is the client's body behind the owner's actor: bounded before it is written.
+        if (1 + WireWriter.VarUIntSize((uint)player.Actor) + data.Length - restStart + 5 > Protocol.MaxMessage)
+        {
+            Stats.Drop(DropReason.Malformed);
+            return;
+        }
         _out.Clear();
         _out.Kind(MessageKind.Create);
         _out.VarUInt((uint)player.Actor);

@@ -57,23 +57,31 @@ public sealed partial class RoomServer : ITransportHandler, IDisposable
         long sent = Stats.MessagesOut;
         _transport.Poll(this);
         if (Stats.MessagesOut != sent) _transport.Flush();
-        if (_now >= _nextSweep)
+        try
         {
-            _nextSweep = _now + 1;
-            SendIdleAway();
+            if (_now >= _nextSweep)
+            {
+                _nextSweep = _now + 1;
+                SendIdleAway();
+            }
+            if (_now >= _nextSummary)
+            {
+                _nextSummary = _now + _options.SummaryInterval;
+                Summary();
+            }
         }
-        if (_now >= _nextSummary)
-        {
-            _nextSummary = _now + _options.SummaryInterval;
-            Summary();
-        }
+        catch (Exception e) when (e is not OutOfMemoryException) { Fault("sweep", e); }
     }
 
     public void Dispose() => _transport.Dispose();
 
     void ITransportHandler.OnDisconnected(int peer, DisconnectKind kind, ReadOnlySpan<byte> data)
     {
-        if (_peers.TryGetValue(peer, out var player)) Leave(player, kind == DisconnectKind.TimedOut ? "timed out" : "left");
+        try
+        {
+            if (_peers.TryGetValue(peer, out var player)) Leave(player, kind == DisconnectKind.TimedOut ? "timed out" : "left");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException) { Fault(peer, "leave", e); }
     }
 
     private void SendIdleAway()
@@ -90,16 +98,13 @@ public sealed partial class RoomServer : ITransportHandler, IDisposable
 
     private void Leave(RoomPlayer player, string how)
     {
-        _peers.Remove(player.Peer);
+        // Out of every table first, so that a fault in telling the others leaves nothing behind.
+        Forget(player);
         var room = player.Room;
-        room.Players.Remove(player);
-        foreach (var view in room.Views.Values.ToArray())
-            if (view.Owner == player) room.Views.Remove(view.Id);
         _out.Clear();
         _out.Kind(MessageKind.PlayerLeft);
         _out.VarUInt((uint)player.Actor);
         SendToRoom(room, _out.Written, Delivery.Reliable, except: null);
-        if (room.Players.Count == 0) _rooms.Remove(room.Name);
         _log($"{how}: room '{Clean(room.Name)}' actor {player.Actor} '{Clean(player.Name)}' ({room.Players.Count} left)");
     }
 

@@ -32,4 +32,18 @@ public sealed class ServerStats
     internal void Drop(DropReason reason) => _dropped[(int)reason]++;
 
     internal long[] SnapshotDropped() => (long[])_dropped.Clone();
+
+    private readonly Dictionary<string, long> _faults = new(StringComparer.Ordinal);
+
+    /// <summary>Faults met while handling a peer's message, by where and what ("message: InvalidOperationException").</summary>
+    public IReadOnlyDictionary<string, long> Faults => _faults;
+
+    public long FaultsTotal => _faults.Values.Sum();
+
+    /// <summary>Counts one; returns how many of that kind so far.</summary>
+    internal long Fault(string kind)
+    {
+        _faults.TryGetValue(kind, out long n);
+        return _faults[kind] = n + 1;
+    }
 }

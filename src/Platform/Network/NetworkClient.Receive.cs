@@ -36,6 +36,13 @@ public sealed partial class NetworkClient
             return;
         }
         if (Status != ClientStatus.Joined) return;
+        if ((MessageKind)data[0] == MessageKind.PlayersPresent)
+        {
+            // The rest of the Welcome: it comes right behind it, before anything held.
+            var r = new WireReader(data[1..]);
+            PlayersPresent(ref r);
+            return;
+        }
         if (Holding || _held.Count > 0) _held.Enqueue(data.ToArray());
         else Dispatch(data);
     }
@@ -76,6 +83,16 @@ public sealed partial class NetworkClient
         if (!r.AtCleanEnd) return;
         _players[player.Id] = player;
         _engine.NotifyPlayerJoined(player);
+    }
+
+    /// <summary>The rest of the room's players, when the Welcome could not hold them all: already there, so no one is told.</summary>
+    private void PlayersPresent(ref WireReader r)
+    {
+        int count = r.Count();
+        var players = new List<NetPlayer>();
+        for (int i = 0; i < count && !r.Failed; i++) players.Add(new NetPlayer(r.Count(), r.Text()));
+        if (!r.AtCleanEnd) return;
+        foreach (var p in players) _players[p.Id] = p;
     }
 
     private void PlayerLeft(ref WireReader r)

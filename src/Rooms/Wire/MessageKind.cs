@@ -21,6 +21,9 @@ public enum MessageKind : byte
     /// <summary>Client to server, nothing else: still here (a player reading the lobby sends no calls).</summary>
     KeepAlive = 6,
 
+    /// <summary>Server to a joiner, right after its Welcome: more players already in the room, when they did not all fit.</summary>
+    PlayersPresent = 7,
+
     /// <summary>A remote call to all other players; relayed byte for byte.</summary>
     Call = 16,
 

@@ -4,7 +4,7 @@ namespace Slipangle.Rooms.Wire;
 public static class Protocol
 {
     /// <summary>Sent in every join request; a server speaking another version refuses the join.</summary>
-    public const ushort Version = 1;
+    public const ushort Version = 2;
 
     /// <summary>Longest room, player, template or call name, and longest text argument, in characters.</summary>
     public const int MaxName = 32;

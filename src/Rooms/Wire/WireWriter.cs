@@ -77,6 +77,21 @@ public sealed class WireWriter
         Encoding.UTF8.GetBytes(value, Reserve(count));
     }
 
+    /// <summary>Bytes <see cref="VarUInt"/> takes for the value.</summary>
+    public static int VarUIntSize(uint value)
+    {
+        int n = 1;
+        for (; value >= 0x80; value >>= 7) n++;
+        return n;
+    }
+
+    /// <summary>Bytes <see cref="Text"/> takes for the value.</summary>
+    public static int TextSize(string value)
+    {
+        int count = Encoding.UTF8.GetByteCount(value);
+        return VarUIntSize((uint)count) + count;
+    }
+
     private static ushort Angle(float degrees)
     {
         if (!float.IsFinite(degrees)) return 0;

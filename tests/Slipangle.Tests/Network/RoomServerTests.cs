@@ -7,41 +7,6 @@ namespace Slipangle.Tests.Network;
 /// <summary>The room server on its own, spoken to byte by byte: joins, refusals, relays and the checks on every message.</summary>
 public class RoomServerTests
 {
-    private sealed class Rig
-    {
-        public readonly MemoryNetwork Net = new();
-        public readonly RoomServer Server;
-        public readonly int Port;
-        public readonly List<string> Log = new();
-        public readonly List<RawPeer> Peers = new();
-        public double Now;
-
-        public Rig(RoomOptions? options = null)
-        {
-            Server = new RoomServer(Net.CreateTransport(), options ?? new RoomOptions { Port = 0 }, Log.Add);
-            Port = Server.Start();
-        }
-
-        public RawPeer Join(string room = "r", string player = "p", string password = "", byte[]? request = null)
-        {
-            var peer = new RawPeer(Net).Connect(Port, request ?? RawPeer.Request(room, player, password));
-            Peers.Add(peer);
-            Tick();
-            return peer;
-        }
-
-        public void Tick(double seconds = 0.02)
-        {
-            Net.Tick();
-            Server.Poll(Now);
-            Net.Tick();
-            foreach (var p in Peers) p.Poll();
-            Now += seconds;
-        }
-
-        public void Clear() { foreach (var p in Peers) p.Received.Clear(); }
-    }
-
     public enum Refusal { WrongVersion, WrongPassword, RoomFull, ServerFull, CallsDiffer, LongName, EmptyRoom }
 
     [Theory]
@@ -54,7 +19,7 @@ public class RoomServerTests
     [InlineData(Refusal.EmptyRoom, RefusalReason.BadRequest)]
     public void Join_IsRefusedWithItsReason_AndTheRoomIsUntouched(Refusal what, RefusalReason expected)
     {
-        var rig = new Rig(new RoomOptions { Port = 0, MaxPlayers = 2, MaxRooms = 1 });
+        var rig = new ServerRig(new RoomOptions { Port = 0, MaxPlayers = 2, MaxRooms = 1 });
         var first = rig.Join("r", "first", "pw");
         if (what == Refusal.RoomFull) rig.Join("r", "second", "pw");
         byte[] request = what switch
@@ -81,7 +46,7 @@ public class RoomServerTests
     public void PrivateRoom_AdmitsTheRightPassword_AndNeverLogsOrEchoesIt()
     {
         const string secret = "hunter2-secret";
-        var rig = new Rig();
+        var rig = new ServerRig();
         var owner = rig.Join("den", "Ann", secret);
         var guest = rig.Join("den", "Ben", secret);
         var wrong = rig.Join("den", "Eve", "hunter2-secreT");
@@ -98,7 +63,7 @@ public class RoomServerTests
     [Fact]
     public void Actors_CountInJoiningOrder_CreationsAreKeptForLaterJoiners_CallsAreNot()
     {
-        var rig = new Rig();
+        var rig = new ServerRig();
         var a = rig.Join(player: "A");
         var b = rig.Join(player: "B");
         a.Send(a.Create());
@@ -116,7 +81,7 @@ public class RoomServerTests
     [Fact]
     public void CallToOne_ReachesOnlyThatPlayer_AsAPlainCall()
     {
-        var rig = new Rig();
+        var rig = new ServerRig();
         var a = rig.Join(player: "A");
         var b = rig.Join(player: "B");
         var c = rig.Join(player: "C");
@@ -147,7 +112,7 @@ public class RoomServerTests
     [InlineData(Bad.UnknownKind, DropReason.Malformed)]
     public void BadMessage_IsDroppedAndCounted_AndNobodyGetsIt(Bad what, DropReason expected)
     {
-        var rig = new Rig();
+        var rig = new ServerRig();
         var a = rig.Join(player: "A");
         var b = rig.Join(player: "B");
         a.Send(a.Create());
@@ -184,7 +149,7 @@ public class RoomServerTests
     [Fact]
     public void StreamedCalls_Above60PerSecondPerView_AreDropped()
     {
-        var rig = new Rig();
+        var rig = new ServerRig();
         var a = rig.Join(player: "A");
         var b = rig.Join(player: "B");
         a.Send(a.Create());
@@ -207,7 +172,7 @@ public class RoomServerTests
     [Fact]
     public void SilentPlayer_IsSentAwayAsIdle_AndTheOthersAreTold()
     {
-        var rig = new Rig(new RoomOptions { Port = 0, IdleTimeout = 5 });
+        var rig = new ServerRig(new RoomOptions { Port = 0, IdleTimeout = 5 });
         var a = rig.Join(player: "A");
         var b = rig.Join(player: "B");
         a.Send(a.Create());
@@ -227,7 +192,7 @@ public class RoomServerTests
     [Fact]
     public void Summary_IsLoggedEveryMinute_WithDropsByReason()
     {
-        var rig = new Rig(new RoomOptions { Port = 0, IdleTimeout = 600 });
+        var rig = new ServerRig(new RoomOptions { Port = 0, IdleTimeout = 600 });
         var a = rig.Join(player: "A");
         a.Send(Move(77, default, 0f));
         rig.Tick(60.0);
