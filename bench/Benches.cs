@@ -7,6 +7,7 @@ public static class Benches
     {
         ("engine", EngineStepBench.Run),
         ("physics", PhysicsBench.Run),
+        ("physics-baseline", BaselineBench.Run),
         ("city", CityStepBench.Run),
         ("car", CarStepBench.Run),
         ("audio", AudioBench.Run),
