@@ -10,6 +10,9 @@ public sealed class CommandLine
 
     /// <summary>Print the game's version and exit.</summary>
     public bool ShowVersion { get; private set; }
+
+    /// <summary>--help or -h: print the usage and exit 0.</summary>
+    public bool ShowHelp { get; private set; }
     public string? Scene { get; private set; }
     public int? Steps { get; private set; }
     public int? Frames { get; private set; }
@@ -67,6 +70,7 @@ public sealed class CommandLine
           --set-key KEY=N       store a saved integer key, print "stored", wait for input to end
           --bench-fps N         window speed check: N empty frames, then N frames of the scene; prints fps
           --version             print the version and exit
+          --help, -h            print this and exit
         """;
 
     /// <summary>These options, showing the replay at <paramref name="path"/> in the viewer from its start.</summary>
@@ -103,6 +107,7 @@ public sealed class CommandLine
             {
                 case "--headless": c.Headless = true; break;
                 case "--version": c.ShowVersion = true; break;
+                case "--help" or "-h": c.ShowHelp = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--scene": c.Scene = Text(Value()) ?? Fail("--scene needs a scene name"); break;
                 case "--steps": c.Steps = Int(Value(), a); break;

@@ -24,6 +24,11 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        if (cl.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
         if (cl.ShowVersion)
         {
             Console.WriteLine("Slipangle " + Version);

@@ -43,7 +43,8 @@ public sealed class CarReset : Component
     protected override void OnFrame()
     {
         _controls ??= ControlMap.Load(Keys);
-        if (_controls.Pressed(Input, DriveAction.Reset)) ResetCar();
+        // Under a card (key help, a result) the keys belong to the card.
+        if (_controls.Pressed(Input, DriveAction.Reset) && Engine.Ui.TopModal() == null) ResetCar();
     }
 
     /// <summary>Every physics step: how long the car has been tipped over, and the offer.</summary>

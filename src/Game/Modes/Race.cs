@@ -10,9 +10,11 @@ namespace Slipangle.Game.Modes;
 
 /// <summary>
 /// A sprint race toward increasing z between the player's car and a computer-driven bot, both made
-/// from <see cref="CarPrefab"/> when the race object is created. A counted start holds both cars,
-/// the player's crossing of the finish plane decides the result, a win pays the saved "Prize"
-/// into "Cash" once, and the game then returns to the "garage" scene.
+/// from <see cref="CarPrefab"/> when the race object is created. A counted start holds both cars;
+/// the player's crossing of the finish plane decides the result, and a win pays the saved "Prize"
+/// into "Cash" once. The race always ends: once the bot has crossed, the player who has not crossed
+/// within <see cref="FinishMargin"/> seconds loses, and so does one who gives up. The result card
+/// (<see cref="RaceResult"/>) then offers a retry or the garage.
 /// </summary>
 public sealed class Race : Component
 {
@@ -28,6 +30,24 @@ public sealed class Race : Component
     /// <summary>The finish line: only its world z is used.</summary>
     public Transform finish = null!;
     public bool Win;
+
+    /// <summary>Seconds the player has to cross once the bot has crossed; past it the race is lost.</summary>
+    public const float FinishMargin = 8f;
+
+    /// <summary>Where the race stands.</summary>
+    public RaceState State { get; private set; }
+
+    /// <summary>Seconds since the cars were released, stopped at the result.</summary>
+    public float Elapsed { get; private set; }
+
+    /// <summary>The player's finishing time from the release, seconds; 0 until the player crosses.</summary>
+    public float FinishTime { get; private set; }
+
+    /// <summary>Seconds from the release at which the bot crossed; 0 until it has.</summary>
+    public float BotFinishTime { get; private set; }
+
+    /// <summary>Cash the result paid: the prize on a win, else 0.</summary>
+    public int PrizePaid { get; private set; }
 
     private Car? _player;
     private Car? _bot;
@@ -73,7 +93,7 @@ public sealed class Race : Component
         car.BodyColorMaterial = own;
     }
 
-    /// <summary>Every physics step: hold both cars once the race is over, else watch for the player's crossing.</summary>
+    /// <summary>Every physics step: hold both cars once the race is over, else watch both crossings and the clock.</summary>
     protected override void OnStep()
     {
         if (_player == null || _bot == null) return;
@@ -83,17 +103,39 @@ public sealed class Race : Component
             Hold(_bot);
             return;
         }
+        if (State != RaceState.Running) return;
+        Elapsed += Time.FixedDeltaTime;
+        if (BotFinishTime == 0f && _bot.Transform.Position.Z >= finish.Position.Z) BotFinishTime = Elapsed;
         float z = _player.Transform.Position.Z;
-        if (z < finish.Position.Z) return;
-        if (z > _bot.Transform.Position.Z)
+        if (z >= finish.Position.Z)
         {
-            Win = true;
-            CashKey.Add(Keys, Keys.GetInt("Prize"));
-            StartSequence(WinRace());
+            FinishTime = Elapsed;
+            End(z > _bot.Transform.Position.Z);
         }
-        else StartSequence(LoseRace());
-        _player.WaitMode = true;
-        _bot.WaitMode = true;
+        else if (BotFinishTime > 0f && Elapsed - BotFinishTime >= FinishMargin) End(false);
+    }
+
+    /// <summary>The player gives up (the pause menu's GIVE UP): the race is lost at once.</summary>
+    public void GiveUp()
+    {
+        if (Finished || _player == null || _bot == null) return;
+        End(false);
+    }
+
+    private void End(bool win)
+    {
+        Win = win;
+        State = win ? RaceState.Won : RaceState.Lost;
+        if (win)
+        {
+            PrizePaid = Keys.GetInt("Prize");
+            CashKey.Add(Keys, PrizePaid);
+        }
+        // The countdown may still be running (a give-up): its text makes way for the result card.
+        StopAllSequences();
+        status.Text = "";
+        _player!.WaitMode = true;
+        _bot!.WaitMode = true;
         Finished = true;
     }
 
@@ -124,28 +166,13 @@ public sealed class Race : Component
 
     private void Release()
     {
-        if (_player == null || _bot == null) return;
+        if (_player == null || _bot == null || Finished) return;
         _player.WaitMode = false;
         _bot.WaitMode = false;
         StartSequence(_player.ShiftUp());
         _bot.gear = 1;
         _bot.EBrakeValue = 0f;
         _player.EBrakeValue = 0f;
-    }
-
-    public IEnumerator WinRace()
-    {
-        status.Text = "You Win!";
-        yield return Wait.Seconds(1f);
-        status.Text = Money.Gain(Keys.GetInt("Prize"));
-        yield return Wait.Seconds(2f);
-        Scenes.LoadSceneAsync("garage");
-    }
-
-    public IEnumerator LoseRace()
-    {
-        status.Text = "You Lose!";
-        yield return Wait.Seconds(2f);
-        Scenes.LoadSceneAsync("garage");
+        State = RaceState.Running;
     }
 }

@@ -40,6 +40,9 @@ public sealed class RaceGhost : Component
 
     public static string KeyFor(string model) => "GhostRace" + model;
 
+    /// <summary>The player crossed the line faster than the best kept before this race (or there was none).</summary>
+    public bool NewBest => race.FinishTime > 0f && (_best <= 0f || race.FinishTime < _best);
+
     protected override void OnStart()
     {
         _recorder = Engine.FindObjectOfType<ReplayRecorder>();
@@ -67,7 +70,12 @@ public sealed class RaceGhost : Component
     protected override void OnStep()
     {
         long i = Time.StepCount - _startStep;
-        if (race.Finished && _finishStep == 0) _finishStep = i;
+        if (race.FinishTime > 0f && _finishStep == 0)
+        {
+            _finishStep = i;
+            // The best time is kept at once, so a game closed on the result card does not lose it.
+            if (NewBest && _model.Length > 0) Keys.SetFloat(KeyFor(_model), race.FinishTime);
+        }
         if (best_text != null && race.status != null && best_text.Owner.ActiveSelf && i * GameClock.FixedStep > ReleaseSeconds + 1.2f)
             best_text.Owner.SetActive(false);
         if (_ghost != null) GhostCar.Follow(_ghost, _poses, i);
@@ -83,12 +91,10 @@ public sealed class RaceGhost : Component
     {
         Scenes.Unloading -= KeepIfBest;
         if (_finishStep == 0 || _recorder?.LastSaved is not { } run) return;
-        float time = _finishStep * GameClock.FixedStep - ReleaseSeconds;
-        if (_best > 0f && time >= _best) return;
+        if (!NewBest) return;
         try
         {
             File.Copy(run, GhostPath(), overwrite: true);
-            Keys.SetFloat(KeyFor(_model), time);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

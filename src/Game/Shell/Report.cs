@@ -28,8 +28,12 @@ public sealed record Report(
     int? PickupCash,
     Report.CheckpointState? Checkpoint = null,
     int? Taps = null,
-    Report.AchievementState? Achievements = null)
+    Report.AchievementState? Achievements = null,
+    Report.RaceReport? Race = null)
 {
+    /// <summary>The race: "running" (the countdown too), "won" or "lost", seconds since the release, the prize paid.</summary>
+    public sealed record RaceReport(string State, float Time, int PrizePaid);
+
     /// <summary>The checkpoint challenge: a run going on now, runs started and cash paid in this scene.</summary>
     public sealed record CheckpointState(bool Active, int RunsStarted, int Paid);
 
@@ -59,8 +63,14 @@ public sealed record Report(
             checkpoint == null && runs == null ? null
                 : new CheckpointState(checkpoint?.GameStarted ?? false, runs?.RunsStarted ?? 0, runs?.CashPaid ?? 0),
             engine.FindObjectOfType<clicker>()?.my_score,
-            popup == null ? null : new AchievementState(popup.Awarded, popup.CashPaid));
+            popup == null ? null : new AchievementState(popup.Awarded, popup.CashPaid),
+            engine.FindObjectOfType<Race>() is { } race ? RaceOf(race) : null);
     }
+
+    private static RaceReport RaceOf(Race race) => new(
+        race.State switch { RaceState.Won => "won", RaceState.Lost => "lost", _ => "running" },
+        race.FinishTime > 0f ? race.FinishTime : race.Elapsed,
+        race.PrizePaid);
 
     public string ToJson()
     {
@@ -109,6 +119,16 @@ public sealed record Report(
                 w.WriteStartObject();
                 w.WriteNumber("awarded", a.Awarded);
                 w.WriteNumber("paid", a.Paid);
+                w.WriteEndObject();
+            }
+            w.WritePropertyName("race");
+            if (Race is not { } r) w.WriteNullValue();
+            else
+            {
+                w.WriteStartObject();
+                w.WriteString("state", r.State);
+                w.WriteNumber("time", Math.Round(r.Time, 2));
+                w.WriteNumber("prizePaid", r.PrizePaid);
                 w.WriteEndObject();
             }
             w.WriteEndObject();

@@ -16,6 +16,12 @@ public sealed class UiButton : Component
     /// <summary>Key that presses the button too (desktop shortcut), or none.</summary>
     public Input.Key Shortcut { get; set; }
 
+    /// <summary>
+    /// A modal shade: while it is active, shortcut keys press only buttons inside it (the topmost
+    /// shade by canvas order, then creation), so a card's keys never reach what lies behind it.
+    /// </summary>
+    public bool Modal { get; set; }
+
     public bool Hovered { get; internal set; }
     public bool Pressed { get; internal set; }
 

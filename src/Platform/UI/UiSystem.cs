@@ -37,6 +37,29 @@ public sealed class UiSystem
 
     private static int DepthOrder(GameObject o) => o.CreationOrder;
 
+    /// <summary>The topmost active modal shade, or null when no card is up.</summary>
+    public UiButton? TopModal()
+    {
+        UiButton? best = null;
+        int bestOrder = int.MinValue;
+        foreach (var b in _engine.ListOf<UiButton>())
+        {
+            if (!b.Modal || !b.IsActiveAndEnabled) continue;
+            var canvas = UiLayout.CanvasOf(b.Owner);
+            if (canvas == null || !canvas.IsActiveAndEnabled) continue;
+            int order = canvas.SortOrder * 100000 + DepthOrder(b.Owner);
+            if (order >= bestOrder) { best = b; bestOrder = order; }
+        }
+        return best;
+    }
+
+    private static bool Within(GameObject o, GameObject root)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (t.Owner == root) return true;
+        return false;
+    }
+
     internal void ProcessPointer()
     {
         var input = _engine.Input;
@@ -58,8 +81,9 @@ public sealed class UiSystem
         }
         // A click may build or destroy UI, so the shortcut buttons are gathered before any is clicked.
         _shortcuts.Clear();
+        var modal = TopModal();
         foreach (var b in _engine.ListOf<UiButton>())
-            if (b.Shortcut != Input.Key.None && input.GetKeyDown(b.Shortcut)) _shortcuts.Add(b);
+            if (b.Shortcut != Input.Key.None && input.GetKeyDown(b.Shortcut) && (modal == null || Within(b.Owner, modal.Owner))) _shortcuts.Add(b);
         foreach (var b in _shortcuts)
             if (!b.IsDestroyed && b.IsActiveAndEnabled) b.Click();
         _shortcuts.Clear();

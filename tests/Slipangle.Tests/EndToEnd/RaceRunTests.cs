@@ -33,7 +33,7 @@ public class RaceRunTests
     /// <summary>
     /// From the garage's main page: three to the right is RACE, Enter opens the offer, key 1 takes
     /// the lowest prize. Then the player's car is driven from the keyboard down the road, steering
-    /// for a point ahead on the centre of its lane, and must win; the garage comes back with the prize paid.
+    /// for a point ahead on the centre of its lane, and must win; the result card's GARAGE goes back with the prize paid.
     /// </summary>
     [Fact]
     public void ScriptedPlayer_ThroughTheOfferPage_WinsTheLowPrizeAndIsPaidExactlyIt()
@@ -63,6 +63,8 @@ public class RaceRunTests
         Assert.True(race.Win, $"player at z {player.Transform.Position.Z:F0}, bot at {race.bot!.Transform.Position.Z:F0}");
         host.Release(Key.W).Release(Key.A).Release(Key.D);
         host.Seconds(3.5f);
+        Assert.Equal(RaceScene.Name, host.Engine.Scenes.ActiveSceneName);
+        host.Tap(Key.Escape).Steps(3); // GARAGE on the result card
         Assert.Equal("garage", host.Engine.Scenes.ActiveSceneName);
         Assert.Equal(700 + RaceOfferPage.Offers[0].Prize, keys.GetInt("Cash"));
     }

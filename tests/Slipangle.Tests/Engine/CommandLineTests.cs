@@ -84,6 +84,25 @@ public class CommandLineTests
         Assert.False(File.Exists(Path.Combine(dir.Path, "saved-keys.db")));
     }
 
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Main_Help_PrintsTheUsageAndExits0(string option)
+    {
+        using var dir = new TempDir();
+        var output = new StringWriter();
+        var old = Console.Out;
+        Console.SetOut(output);
+        int code;
+        try { code = Program.Main(new[] { option, "--data-dir", dir.Path }); }
+        finally { Console.SetOut(old); }
+
+        Assert.Equal(0, code);
+        Assert.Contains("--headless", output.ToString());
+        Assert.Contains("--help", output.ToString());
+        Assert.False(File.Exists(Path.Combine(dir.Path, "saved-keys.db")));
+    }
+
     [Fact]
     public void Main_HeadlessRun_OfASceneExits0()
     {

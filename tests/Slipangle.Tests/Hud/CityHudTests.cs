@@ -90,6 +90,23 @@ public class CityHudTests
         Assert.True(host.Get("pause menu").ActiveSelf);
     }
 
+    /// <summary>The card let clicks through to the pause menu under it and the car's keys act behind it.</summary>
+    [Fact]
+    public void KeyHelp_HoldsClicksAndKeys_EscapeOrGotItCloseIt()
+    {
+        using var host = City();
+        var touch = host.Get<Slipangle.Game.Controls.TouchControl>();
+        host.ClickAt(new System.Numerics.Vector2(54, 720 - 40)); // the pause button under the shade
+        host.Tap(Platform.Input.Key.Escape);
+        Assert.False(touch.Pause);
+        Assert.Null(host.Find("key help"));
+        host.Tap(Platform.Input.Key.F1);
+        host.Tap(Platform.Input.Key.Enter);
+        Assert.Null(host.Find("key help"));
+        host.Tap(Platform.Input.Key.Escape);
+        Assert.True(touch.Pause);
+    }
+
     [Fact]
     public void KeyHelp_StaysAwayOnAPhone()
     {

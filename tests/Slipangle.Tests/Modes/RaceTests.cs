@@ -76,7 +76,7 @@ public class RaceTests
     [InlineData(0.5f, true, 1000)]
     [InlineData(0f, false, 0)]
     [InlineData(-2f, false, 0)]
-    public void Finish_AheadWins_EqualZLoses_PaysOnce(float lead, bool wins, int paid)
+    public void Finish_AheadWins_EqualZLoses_PaysOnce_TheCardStaysUntilAsked(float lead, bool wins, int paid)
     {
         var (host, race, player, bot) = Race(prize: 1000);
         using var _ = host;
@@ -88,17 +88,25 @@ public class RaceTests
         host.Steps(1);
         Assert.True(race.Finished);
         Assert.Equal(wins, race.Win);
-        Assert.Equal(wins ? "You Win!" : "You Lose!", race.status.Text);
-        host.Seconds(1.5f);
+        Assert.Equal(wins ? RaceState.Won : RaceState.Lost, race.State);
+        Assert.Equal(paid, race.PrizePaid);
+        host.Steps(1);
+        var card = host.Get<RaceResult>();
+        Assert.True(card.buttons.ActiveSelf);
+        Assert.Equal(wins ? "YOU WIN!" : "YOU LOSE", card.title!.Text);
+        Assert.Equal(wins ? "PRIZE +1000$" : "NO PRIZE", card.prize!.Text);
+        Assert.StartsWith("TIME ", card.time!.Text);
+        host.Seconds(10f);
         Assert.Equal(300 + paid, host.Engine.Keys.GetInt("Cash"));
         Assert.True(player.WaitMode && bot.WaitMode);
-        host.Seconds(2f);
-        Assert.Equal(300 + paid, host.Engine.Keys.GetInt("Cash"));
+        Assert.Equal("race", host.Engine.Scenes.ActiveSceneName);
+        host.Engine.Find("garage")!.GetComponent<UiButton>()!.Click();
+        host.Steps(3);
         Assert.Equal("garage", host.Engine.Scenes.ActiveSceneName);
     }
 
     [Fact]
-    public void PrizeAbsent_WinPaysNothingAndShowsPlusZero()
+    public void PrizeAbsent_WinPaysNothingAndSaysPlusZero()
     {
         var (host, race, player, bot) = Race();
         using var _ = host;
@@ -106,22 +114,79 @@ public class RaceTests
         host.Seconds(4f);
         Place(player, race.finish.Position.Z + 1f);
         Place(bot, 0f);
-        host.Steps(1);
-        host.Seconds(1.1f);
-        Assert.Equal("+0$", race.status.Text);
+        host.Steps(2);
+        Assert.Equal("PRIZE +0$", host.Get<RaceResult>().prize!.Text);
         Assert.Equal(50, host.Engine.Keys.GetInt("Cash"));
     }
 
+    /// <summary>A bot that finished used to change nothing: a stuck player waited for ever.</summary>
     [Fact]
-    public void BotCrossingFirst_DoesNotEndTheRace()
+    public void BotCrossingFirst_LosesTheRaceOnlyAfterTheMargin_AndRetryRunsItAgain()
+    {
+        var (host, race, player, bot) = Race(prize: 500);
+        using var _ = host;
+        host.Engine.Keys.SetInt("Cash", 10);
+        host.Seconds(4f);
+        Place(bot, race.finish.Position.Z + 5f);
+        host.Seconds(Slipangle.Game.Modes.Race.FinishMargin - 0.5f);
+        Assert.False(race.Finished);
+        Assert.Equal(RaceState.Running, race.State);
+        host.Seconds(1f);
+        Assert.True(race.Finished);
+        Assert.Equal(RaceState.Lost, race.State);
+        Assert.Equal(0f, race.FinishTime);
+        Assert.Equal(10, host.Engine.Keys.GetInt("Cash"));
+        host.Steps(1);
+        Assert.StartsWith("NOT FINISHED", host.Get<RaceResult>().time!.Text);
+        host.Tap(Key.Enter); // RETRY
+        host.Steps(3);
+        Assert.Equal("race", host.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(RaceState.Countdown, host.Get<Race>().State);
+    }
+
+    [Theory]
+    [InlineData(1f)]  // during the countdown
+    [InlineData(6f)]  // while running
+    public void GivingUp_FromThePauseMenu_LosesAtOnce(float at)
+    {
+        var (host, race, player, bot) = Race(prize: 500);
+        using var _ = host;
+        host.Seconds(at);
+        host.Tap(Key.Escape);
+        host.Engine.Find("give up")!.GetComponent<UiButton>()!.Click();
+        host.Steps(1);
+        Assert.Equal(RaceState.Lost, race.State);
+        Assert.False(host.Get<Slipangle.Game.Controls.TouchControl>().Pause);
+        host.Seconds(5f);
+        Assert.True(player.WaitMode && bot.WaitMode);
+        Assert.Equal("", race.status.Text);
+        Assert.Equal("GAVE UP", host.Get<RaceResult>().time!.Text);
+    }
+
+    [Fact]
+    public void Reset_InTheRace_PutsTheCarUprightOnTheTrackAtItsOwnZ()
     {
         var (host, race, player, bot) = Race();
         using var _ = host;
-        host.Seconds(4f);
-        Place(bot, race.finish.Position.Z + 5f);
-        host.Steps(5);
-        Assert.False(race.Finished);
+        host.Seconds(5f);
+        Place(player, 300f);
+        player.Transform.Rotation = Slipangle.Platform.Maths.Rotation.Euler(0, 0, 180);
+        host.Seconds(CarReset.OfferAfter + 0.2f);
+        Assert.True(host.Get<CarReset>().Offered);
+        host.Tap(Key.R);
+        Assert.True(player.Transform.Up.Y > 0.99f);
+        Assert.InRange(player.Transform.Position.Z, 295f, 305f);
+        float side = Vector3.Dot(player.Transform.Position - RaceTrack.Centre(player.Transform.Position.Z), RaceTrack.RightOf(player.Transform.Position.Z));
+        Assert.InRange(MathF.Abs(side), 0f, RaceTrack.LaneOffset + 0.01f);
+        Assert.False(host.Get<CarReset>().Offered);
     }
+
+    [Theory]
+    [InlineData(100f, 90f, 1000f, 12.34f, "1ST   GAP +10 M   FINISH 900 M   12.3 S")]
+    [InlineData(90f, 100f, 1000f, 0f, "2ND   GAP -10 M   FINISH 910 M   0.0 S")]
+    [InlineData(1005f, 990f, 1000f, 61f, "1ST   GAP +15 M   FINISH 0 M   61.0 S")]
+    public void Readout_PlaceGapDistanceTime(float player, float bot, float finish, float elapsed, string expected) =>
+        Assert.Equal(expected, RaceHud.Line(player, bot, finish, elapsed));
 
     [Fact]
     public void PauseMenu_EscapeOpensIt_ResumeClosesIt_BackToMenuLeavesForTheGarage()

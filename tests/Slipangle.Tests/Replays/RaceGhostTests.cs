@@ -22,6 +22,7 @@ public sealed class RaceGhostTests : IDisposable
         var recorder = ReplayRecorder.Attach(host.Engine, ReplayStore.In(host.Engine), ReplayPlayer.HashOf);
         host.Load(RaceScene.Name);
         var race = host.Engine.FindObjectOfType<Race>()!;
+        RaceGhost ghost0() => host.Engine.FindObjectOfType<RaceGhost>()!;
         var first = new List<Vector3>();
         var car = race.player!.GetComponent<Game.Vehicle.Car>()!;
         host.Hold(Key.W);
@@ -32,7 +33,12 @@ public sealed class RaceGhostTests : IDisposable
             first.Add(race.player!.Transform.Position);
         }
         Assert.True(race.Finished, "the first race never reached the finish");
-        host.Release(Key.W).Release(Key.A).Release(Key.D).Seconds(3.5f);
+        Assert.True(race.FinishTime > 0f);
+        host.Release(Key.W).Release(Key.A).Release(Key.D).Seconds(1f);
+        Assert.True(ghost0().NewBest);
+        Assert.Equal("NEW BEST", host.Get("new best").GetComponent<Platform.UI.UiText>()!.Text);
+        host.Get("garage").GetComponent<Platform.UI.UiButton>()!.Click();
+        host.Steps(3);
         Assert.Equal(GarageScene.Name, host.Engine.Scenes.ActiveSceneName);
 
         host.Load(RaceScene.Name);

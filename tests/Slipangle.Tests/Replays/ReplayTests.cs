@@ -115,7 +115,7 @@ public sealed class ReplayTests : IDisposable
         host.Load(Game.Content.Race.RaceScene.Name);
         var race = host.Engine.FindObjectOfType<Game.Modes.Race>()!;
         var car = race.player!.GetComponent<Game.Vehicle.Car>()!;
-        var button = host.Engine.Objects.First(o => o.Name == "result buttons").Find("save replay")!.GetComponent<Platform.UI.UiButton>()!;
+        var button = host.Engine.Objects.First(o => o.Name == "race result").Find("card/save replay")!.GetComponent<Platform.UI.UiButton>()!;
         host.Hold(Key.W);
         for (int i = 0; i < 90 * 50 && !race.Finished; i++)
         {

@@ -69,5 +69,20 @@ public class ReportTests
         Assert.Equal(3, r.GetProperty("taps").GetInt32());
         Assert.Equal(JsonValueKind.Null, r.GetProperty("checkpoint").ValueKind);
         Assert.Equal(JsonValueKind.Null, r.GetProperty("achievements").ValueKind);
+        Assert.Equal(JsonValueKind.Null, r.GetProperty("race").ValueKind);
+    }
+
+    [Fact]
+    public void Race_ReportsRunningThenLostAfterAGiveUp()
+    {
+        using var host = TestHost.Game().Load(Slipangle.Game.Content.Race.RaceScene.Name);
+        host.Seconds(5f);
+        var race = Json(host).GetProperty("race");
+        Assert.Equal("running", race.GetProperty("state").GetString());
+        Assert.Equal(Math.Round(host.Get<Race>().Elapsed, 2), race.GetProperty("time").GetDouble());
+        host.Get<Race>().GiveUp();
+        race = Json(host).GetProperty("race");
+        Assert.Equal("lost", race.GetProperty("state").GetString());
+        Assert.Equal(0, race.GetProperty("prizePaid").GetInt32());
     }
 }

@@ -33,6 +33,7 @@ public sealed class KeyHelp : Component
     protected override void OnFrame()
     {
         if (Input.GetKeyDown(toggle)) Toggle();
+        else if (Showing && Input.GetKeyDown(Key.Escape)) Hide();
     }
 
     public void Toggle()

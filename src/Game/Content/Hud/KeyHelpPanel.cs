@@ -58,7 +58,11 @@ public static class KeyHelpPanel
     {
         var canvas = UiKit.Canvas(engine, "Key Help UI", 10);
         var help = canvas.AddComponent<KeyHelp>();
-        var card = UiKit.Image(canvas, "key help", UiKit.Centre, new Vector2(0, 0), new Vector2(820, 560), new Color(0.05f, 0.06f, 0.09f, 0.92f), radius: 20).Owner;
+        // The shade over the whole screen keeps clicks and keys off the HUD and pause menu behind the card.
+        var shade = UiKit.Stretch(canvas, "key help shade");
+        shade.AddComponent<UiImage>(i => { i.Color = new Color(0, 0, 0, 0.35f); i.Shape = ImageShape.Rectangle; });
+        shade.AddComponent<UiButton>(b => b.Modal = true);
+        var card = UiKit.Image(shade, "key help", UiKit.Centre, new Vector2(0, 0), new Vector2(820, 560), new Color(0.05f, 0.06f, 0.09f, 0.92f), radius: 20).Owner;
         UiKit.Text(card, "title", UiKit.Top, new Vector2(0, -18), new Vector2(600, 44), "KEYS", 34, HudKit.Accent, bold: true, pivot: UiKit.Top);
         var defaults = ControlMap.Load(new MemorySavedKeys());
         var keys = Column(card, "KEYBOARD", -200, Keyboard(defaults));
@@ -74,7 +78,7 @@ public static class KeyHelpPanel
             color: Color.Bytes(50, 110, 70, 235));
         UiKit.Text(card, "reopen", UiKit.BottomRight, new Vector2(-24, 26), new Vector2(300, 22), "F1 SHOWS THIS AGAIN", 16, HudKit.Soft,
             align: TextAlign.Right, pivot: UiKit.BottomRight);
-        help.panel = card;
+        help.panel = shade;
         return help;
     }
 

@@ -13,7 +13,7 @@ public static class ResetPanel
 {
     private static readonly Color Amber = Color.Bytes(170, 110, 30, 235);
 
-    public static CarReset Build(GameObject canvas, DriftScore score, CAM chase, GameObject pausePanel, Controls.TouchControl touch)
+    public static CarReset Build(GameObject canvas, DriftScore? score, CAM chase, GameObject pausePanel, Controls.TouchControl touch)
     {
         var offer = HudKit.Button(canvas, "reset offer", UiKit.Top, new Vector2(0, -150), new Vector2(460, 60), "RESET CAR  (R)", 26, color: Amber).Owner;
         offer.SetActive(false);

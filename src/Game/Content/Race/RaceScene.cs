@@ -45,24 +45,25 @@ public static class RaceScene
         status.Shadow = true;
         Music(engine);
         var best = UiKit.Text(canvas, "best time", UiKit.Centre, new Vector2(0, -40), new Vector2(700, 50), "", 34, HudKit.Accent, bold: true);
-        var results = ResultButtons(canvas);
+        var readout = UiKit.Text(canvas, "race readout", UiKit.Top, new Vector2(0, -30), new Vector2(760, 40), "", 26, Color.White, bold: true, pivot: UiKit.Top);
+        readout.Shadow = true;
         // The city's pause menu and on-screen controls, over the texts; leaving a race goes back to the garage.
         var touch = TouchPanel.Build(engine, canvas, camera.GetComponent<CamManager>()!, null);
         touch.menu_scene = "garage";
         SaveReplayButton.AddTo(touch.PauseMenu, SaveReplayButton.UnderPausePanel);
+        var reset = ResetPanel.Build(canvas, null, camera.GetComponent<CAM>()!, touch.PauseMenu.Find("panel")!, touch);
+        reset.nearestRoad = RaceTrack.ResetSpot;
         var race = RaceObject(engine, status, world);
-        race.Owner.AddComponent<Replays.RaceGhost>(g => { g.race = race; g.best_text = best; });
-        race.Owner.AddComponent<Modes.RaceResult>(r => { r.race = race; r.buttons = results; });
-    }
-
-    /// <summary>Under the result text once the race is over (and under the pause menu): SAVE REPLAY, the pause menu's own.</summary>
-    private static GameObject ResultButtons(GameObject canvas)
-    {
-        var buttons = canvas.CreateChild("result buttons");
-        buttons.AddComponent<UiRect>(r => r.Fill());
-        SaveReplayButton.AddTo(buttons, new Vector2(0, -70));
-        buttons.SetActive(false);
-        return buttons;
+        // In the place the city's FREE CAMERA has on the pause panel.
+        HudKit.Button(touch.PauseMenu.Find("panel")!, "give up", UiKit.Centre, new Vector2(0, -18), new Vector2(300, 60), "GIVE UP", 24,
+            color: Color.Bytes(120, 50, 40, 230), click: () =>
+            {
+                touch.SetPause();
+                race.GiveUp();
+            });
+        var ghost = race.Owner.AddComponent<Replays.RaceGhost>(g => { g.race = race; g.best_text = best; });
+        race.Owner.AddComponent<Modes.RaceHud>(h => { h.race = race; h.text = readout; });
+        RaceResultCard.Build(canvas, race, ghost);
     }
 
     private static void Sky(Engine engine)

@@ -45,6 +45,20 @@ public static class RaceTrack
 
     public static Vector3 Centre(float z) => new(CentreX(z), 0f, z);
 
+    /// <summary>
+    /// Where a car put back on its wheels lands: at its own z on the track, in its lane (the lateral
+    /// offset kept within the lanes), a little above the road, facing along it.
+    /// </summary>
+    public static (Vector3 Position, float Yaw) ResetSpot(Vector3 at, Vector3 forward)
+    {
+        float z = Math.Clamp(at.Z, StartZ - 40f, EndZ - 10f);
+        var right = RightOf(z);
+        float side = Math.Clamp(Vector3.Dot(at - Centre(z), right), -LaneOffset, LaneOffset);
+        var along = Along(z);
+        float yaw = MathF.Atan2(along.X, along.Z) * 180f / MathF.PI;
+        return (Centre(z) + right * side + new Vector3(0, 0.8f, 0), yaw);
+    }
+
     /// <summary>Unit direction of the road at <paramref name="z"/>, in the ground plane.</summary>
     public static Vector3 Along(float z) => Vector3.Normalize(Centre(z + 1f) - Centre(z - 1f));
 

@@ -1,0 +1,39 @@
+using System.Globalization;
+using System.Text;
+using Slipangle.Platform.Core;
+using Slipangle.Platform.UI;
+
+namespace Slipangle.Game.Modes;
+
+/// <summary>
+/// The race's running readout, refreshed every step while the race runs: place (1ST / 2ND), the gap
+/// to the bot in metres along the track, the distance to the finish and the time since the start.
+/// </summary>
+public sealed class RaceHud : Component
+{
+    public Race race = null!;
+    public UiText text = null!;
+
+    private readonly StringBuilder _line = new(64);
+
+    /// <summary>The readout for the player at <paramref name="playerZ"/> and the bot at <paramref name="botZ"/> (metres along the track).</summary>
+    public static string Line(float playerZ, float botZ, float finishZ, float elapsed, StringBuilder? into = null)
+    {
+        var b = into ?? new StringBuilder();
+        b.Clear();
+        float gap = playerZ - botZ;
+        b.Append(gap >= 0f ? "1ST" : "2ND").Append("   GAP ").Append(gap >= 0f ? "+" : "-")
+            .Append(MathF.Abs(gap).ToString("F0", CultureInfo.InvariantCulture)).Append(" M   FINISH ")
+            .Append(MathF.Max(0f, finishZ - playerZ).ToString("F0", CultureInfo.InvariantCulture)).Append(" M   ")
+            .Append(elapsed.ToString("F1", CultureInfo.InvariantCulture)).Append(" S");
+        return b.ToString();
+    }
+
+    protected override void OnStep()
+    {
+        bool show = race.State == RaceState.Running && race.player != null && race.bot != null;
+        if (text.Owner.ActiveSelf != show) text.Owner.SetActive(show);
+        if (!show || Time.StepCount % 5 != 0) return;
+        text.Text = Line(race.player!.Transform.Position.Z, race.bot!.Transform.Position.Z, race.finish.Position.Z, race.Elapsed, _line);
+    }
+}
