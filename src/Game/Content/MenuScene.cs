@@ -68,7 +68,7 @@ public static class MenuScene
     private static void FreeCash(Engine engine, GameObject canvas)
     {
         var box = Image(canvas, "Bank Box", TopRight, new Vector2(-24, -24), new Vector2(230, 60), Panel, radius: 16, pivot: TopRight).Owner;
-        var bank = Text(box, "Bank", Centre, Vector2.Zero, new Vector2(210, 50), Money.Format(engine.Keys.GetInt("Cash")), 28, Color.White, bold: true);
+        var bank = Text(box, "Bank", Centre, Vector2.Zero, new Vector2(210, 50), Money.Format(CashKey.Read(engine.Keys)), 28, Color.White, bold: true);
         var button = Node(canvas, "Free Cash", TopRight, new Vector2(-139, -130), new Vector2(230, 64), Centre);
         button.AddComponent<UiImage>(i => { i.Color = new Color(0.2f, 0.75f, 0.35f); i.Shape = ImageShape.Rounded; i.CornerRadius = 18; });
         var label = Label(button, "WATCH VIDEO", 22, Color.White);

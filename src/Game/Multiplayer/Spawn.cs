@@ -1,3 +1,4 @@
+using Slipangle.Game.Progress;
 using Slipangle.Game.Vehicle;
 using Slipangle.Platform.Core;
 
@@ -18,13 +19,13 @@ public sealed class Spawn : Component
     /// <summary>Every car model, in the garage's order; the saved "MyCar" indexes it.</summary>
     public Template[] Cars = [];
 
-    /// <summary>The car this spawn point created; empty when "MyCar" was out of range.</summary>
+    /// <summary>The car this spawn point created; empty only when <see cref="Cars"/> is.</summary>
     public GameObject? car;
 
     /// <summary>The car is only on display here: it is made not drivable.</summary>
     public bool menu;
 
-    protected override void OnCreated() => SpawnCar(Keys.GetInt("MyCar"));
+    protected override void OnCreated() => SpawnCar(ChosenCar.Index(Keys, Cars));
 
     /// <summary>Creates car template <paramref name="c"/> of <see cref="Cars"/> at the spawn point.</summary>
     public void SpawnCar(int c)

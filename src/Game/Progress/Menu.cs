@@ -48,7 +48,7 @@ public sealed partial class Menu : Component
         }
         if (Keys.GetInt("FirstCar") != 1) GoCarShop();
         ShowBank();
-        SpawnCar(Keys.GetInt("MyCar"));
+        SpawnCar(ChosenCar.Index(Keys, cars));
     }
 
     public void SpawnCar(int c)
@@ -95,7 +95,7 @@ public sealed partial class Menu : Component
 
     public void GoCarShop()
     {
-        button_index = Keys.GetInt("MyCar");
+        button_index = Math.Max(0, ChosenCar.Index(Keys, cars));
         menumode = false;
         carsmode = true;
     }
@@ -125,7 +125,7 @@ public sealed partial class Menu : Component
         if (Keys.GetInt(car!.Name) != 1)
         {
             int price = car.GetComponent<Car>()?.Price ?? 0;
-            int cash = Keys.GetInt("Cash");
+            int cash = CashKey.Read(Keys);
             if (cash < price)
             {
                 if (cash_note.IsAlive()) cash_note!.Text = Money.NotEnough(price, cash);
@@ -174,6 +174,6 @@ public sealed partial class Menu : Component
 
     private void ShowBank()
     {
-        if (bank.IsAlive()) bank.Text = Money.Format(Keys.GetInt("Cash"));
+        if (bank.IsAlive()) bank.Text = Money.Format(CashKey.Read(Keys));
     }
 }

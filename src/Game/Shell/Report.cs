@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Slipangle.Game.Progress;
 using Slipangle.Game.Content.City;
 using Slipangle.Game.Modes;
 using Slipangle.Game.Scoring;
@@ -52,7 +53,7 @@ public sealed record Report(
             engine.Scenes.ActiveSceneName,
             engine.Clock.StepCount,
             engine.Clock.FixedTime,
-            engine.Keys.GetInt("Cash"),
+            CashKey.Read(engine.Keys),
             score?.all_score,
             score?.all_cash,
             car?.Speed,

@@ -92,14 +92,25 @@ public sealed partial class Car
         for (int i = 0; i < variants.ChildCount; i++) variants.GetChild(i).Owner.SetActive(i == index);
     }
 
-    /// <summary>Loads the gear ratios saved for this model.</summary>
+    /// <summary>Loads the gear ratios saved for this model; a saved ratio no gearbox could have is the model's own.</summary>
     public void SetGearBox()
     {
         string name = Owner.Name;
+        stockGears ??= (float[])gears.Clone();
         int n = Math.Min(6, gears.Length);
-        for (int k = 1; k <= n; k++) gears[k - 1] = Keys.GetFloat(name + "Gear" + k);
-        if (gears.Length >= 7) gears[6] = Keys.GetFloat(name + "Gear7");
+        for (int k = 1; k <= n; k++) gears[k - 1] = SavedRatio(Keys.GetFloat(name + "Gear" + k), stockGears[k - 1]);
+        if (gears.Length >= 7) gears[6] = SavedRatio(Keys.GetFloat(name + "Gear7"), stockGears[6]);
     }
+
+    /// <summary>The table as the template set it, before any saved ratio was loaded.</summary>
+    private float[]? stockGears;
+
+    /// <summary>The range of ratios taken from the saves; outside it (or not a number) the car could not drive.</summary>
+    public const float MinSavedRatio = 0.05f, MaxSavedRatio = 20f;
+
+    /// <summary>A saved ratio, or <paramref name="stock"/> when it is not finite, not positive or absurd.</summary>
+    public static float SavedRatio(float saved, float stock) =>
+        float.IsFinite(saved) && saved >= MinSavedRatio && saved <= MaxSavedRatio ? saved : stock;
 
     /// <summary>Tuning power from the saved part levels; a fitted turbo turns the turbo on.</summary>
     public void SetPower()

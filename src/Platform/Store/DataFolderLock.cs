@@ -41,7 +41,7 @@ public sealed class DataFolderLock : IDisposable
             FileStream file;
             try
             {
-                file = new FileStream(Path.Combine(full, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, RangeLocks ? FileShare.ReadWrite | FileShare.Delete : FileShare.None);
+                file = new FileStream(Path.Combine(full, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, RangeLocks ? FileShare.ReadWrite | FileShare.Delete : FileShare.None, bufferSize: 1);
             }
             catch (UnauthorizedAccessException)
             {
@@ -61,9 +61,7 @@ public sealed class DataFolderLock : IDisposable
                 file.Dispose();
                 throw new DataFolderInUseException(full, owner);
             }
-            file.SetLength(0);
-            file.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
-            file.Flush();
+            WriteOwner(file);
             OwnedHere.Add(full);
             return new DataFolderLock(file, full);
         }
@@ -94,6 +92,21 @@ public sealed class DataFolderLock : IDisposable
     // EAGAIN or EACCES from the lock call on Unix; a lock or sharing violation on Windows.
     private static bool HeldElsewhere(IOException e) =>
         e.HResult is 11 or 13 or unchecked((int)0x80070021) or unchecked((int)0x80070020);
+
+    /// <summary>Names this process in the file; a full disk leaves it unnamed, and the lock still holds.</summary>
+    private static void WriteOwner(FileStream file)
+    {
+        try
+        {
+            file.SetLength(0);
+            file.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
+            file.Flush();
+        }
+        catch (IOException)
+        {
+            // The id only tells a second copy who holds the folder; the byte lock is what keeps it out.
+        }
+    }
 
     private static int? ReadOwner(FileStream file)
     {

@@ -110,14 +110,31 @@ public sealed partial class SqliteSavedKeys
     }
 
     /// <summary>The player's words for an SQLite result code.</summary>
-    private static string Problem(int code, string message) => (code & 0xFF) switch
+    private string Problem(int code, string message) => Problem(code, message, Path);
+
+    private static string Problem(int code, string message, string path) => (code & 0xFF) switch
     {
         5 or 6 => "the save file is locked by another program",
         8 => "the save file is read-only",
         13 => "the disk is full",
+        // A full disk often shows as an I/O error on the files beside the database.
+        10 when DiskIsFull(path) => "the disk is full",
         14 => "the save file cannot be opened for writing",
         _ => message,
     };
+
+    private static bool DiskIsFull(string path)
+    {
+        try
+        {
+            var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+            return folder != null && new DriveInfo(folder).AvailableFreeSpace < 64 * 1024;
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>A last try at the changes still in memory, then the file is closed.</summary>
     private void Close()

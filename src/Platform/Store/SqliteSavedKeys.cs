@@ -80,7 +80,7 @@ public sealed partial class SqliteSavedKeys : MemorySavedKeys, IDisposable
         catch (SqliteException e)
         {
             // Read-only file or folder, or a lock that keeps the set-up from running: still load what is there.
-            return OpenReadOnly(path, log, owner, Problem(e.SqliteErrorCode, FirstLine(e)));
+            return OpenReadOnly(path, log, owner, Problem(e.SqliteErrorCode, FirstLine(e), path));
         }
     }
 
@@ -192,8 +192,9 @@ public sealed partial class SqliteSavedKeys : MemorySavedKeys, IDisposable
             using var connection = Connect(Path, SqliteOpenMode.ReadOnly);
             LoadFrom(connection);
         }
-        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == 14)
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is 14 or 10)
         {
+            // Cannot open, or an I/O error (a full disk refuses the index file a WAL database needs).
             using var connection = Connect(new Uri(System.IO.Path.GetFullPath(Path)).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly);
             LoadFrom(connection);
         }

@@ -16,13 +16,15 @@ public class SpawnTests
     private static readonly Vector3 At = new(5, 0.8f, -3);
 
     /// <summary>Flat ground and a spawn point with the real car templates; "MyCar" is saved before the scene is built.</summary>
-    private static (HeadlessHost Host, Spawn Spawn, Template[] Cars) Scene(int? myCar = null, Action<Spawn>? setup = null, INetworkClient? network = null)
+    private static (HeadlessHost Host, Spawn Spawn, Template[] Cars) Scene(int? myCar = null, Action<Spawn>? setup = null, INetworkClient? network = null,
+        int? owned = null)
     {
         var host = TestHost.Inline(_ => { });
         if (myCar is { } c) host.Engine.Keys.SetInt("MyCar", c);
         if (network is RecordingClient rc) rc.Engine = host.Engine;
         if (network != null) host.Engine.Network = network;
         var cars = CityScene.CarTemplates();
+        if (owned is { } o) host.Engine.Keys.SetInt(cars[o].Name + Template.CopySuffix, 1);
         Spawn spawn = null!;
         host.Build(e =>
         {
@@ -60,17 +62,23 @@ public class SpawnTests
         Assert.Equal(cars[0].Name + Template.CopySuffix, spawn.car!.Name);
     }
 
-    public static TheoryData<int> OutOfRange => new() { -1, int.MinValue, CarCatalog.Models.Count, CarCatalog.Models.Count + 5 };
+    public static TheoryData<int, int?> OutOfRange => new()
+    {
+        // saved "MyCar", the model owned (none: the first model is driven)
+        { -1, null }, { -5, 2 }, { int.MinValue, null }, { int.MaxValue, 3 },
+        { CarCatalog.Models.Count, 1 }, { 999, null }, { CarCatalog.Models.Count + 5, 2 },
+    };
 
+    /// <summary>A saved index no model has: the scene drives a car the player owns, or the first, never none.</summary>
     [Theory]
     [MemberData(nameof(OutOfRange))]
-    public void MyCarOutOfRange_CreatesNoCar(int myCar)
+    public void MyCarOutOfRange_DrivesAnOwnedCar_OrTheFirst(int myCar, int? owned)
     {
-        var (host, spawn, _) = Scene(myCar);
+        var (host, spawn, cars) = Scene(myCar, owned: owned);
         using var __ = host;
         host.Steps(2);
-        Assert.Null(spawn.car);
-        Assert.Empty(host.Engine.All<Car>());
+        Assert.Equal(cars[owned ?? 0].Name + Template.CopySuffix, spawn.car!.Name);
+        Assert.Same(spawn.car, host.Engine.FindWithTag("Player"));
     }
 
     [Fact]

@@ -60,6 +60,18 @@ public class MenuTests
         Assert.Equal("500$", host.Get<Menu>().bank.Text);
     }
 
+    /// <summary>A balance saved below 0 shows and spends as 0; the next earning starts from there.</summary>
+    [Theory]
+    [InlineData(-100)]
+    [InlineData(int.MinValue)]
+    public void NegativeSavedCash_ReadsAsZero(int saved)
+    {
+        using var host = Garage(k => { Veteran(k); k.SetInt("Cash", saved); });
+        Assert.Equal("0$", host.Get<Menu>().bank.Text);
+        Assert.Equal(0, CashKey.Read(host.Engine.Keys));
+        Assert.Equal(500, CashKey.Add(host.Engine.Keys, 500));
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(-1, false)]

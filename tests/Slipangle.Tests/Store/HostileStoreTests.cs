@@ -204,6 +204,35 @@ public class HostileStoreTests
         Assert.Equal(5806, keys.GetInt("Cash"));
     }
 
+    /// <summary>
+    /// A full disk once crashed the start-up (the lock file's process id could not be written).
+    /// A 2 MB file system of its own, filled after an earlier run saved 5000: the game plays on
+    /// with that progress and says saving is off. Needs a user who may mount (root in CI).
+    /// </summary>
+    [SkippableFact]
+    public void AFullDiskAtStart_PlaysOnWithProgressLoaded_AndSaysSavingIsOff()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && Environment.UserName == "root", "needs a private mount");
+        using var dir = new TempDir();
+        string disk = Path.Combine(dir.Path, "disk"), data = Path.Combine(disk, "data"), report = Path.Combine(dir.Path, "report.json");
+        Directory.CreateDirectory(disk);
+        string game = $"dotnet '{DesktopProcess.Dll}' --data-dir '{data}'";
+        var script = $"mount -t tmpfs -o size=2m tmpfs '{disk}' || exit 77\n" +
+                     $"echo | {game} --set-key Cash=5000 >/dev/null || exit 78\n" +
+                     $"dd if=/dev/zero of='{disk}/filler' bs=4k 2>/dev/null\n" +
+                     $"{game} --headless --scene City1 --steps 60 --report '{report}'\n";
+        var run = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("unshare", ["-m", "sh", "-c", script])
+            { RedirectStandardError = true, RedirectStandardOutput = true })!;
+        var err = run.StandardError.ReadToEndAsync();
+        run.StandardOutput.ReadToEnd();
+        run.WaitForExit();
+        Skip.If(run.ExitCode == 77 || (run.ExitCode != 0 && err.Result.Contains("unshare")), "cannot mount here: " + err.Result);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {err.Result}");
+        Assert.Contains("the disk is full", err.Result);
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(5000, json.RootElement.GetProperty("Cash").GetInt32());
+    }
+
     [Fact]
     public void APlayer_IsToldOnScreenOnce_WhenProgressCannotBeSaved()
     {

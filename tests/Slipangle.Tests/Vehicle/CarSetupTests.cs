@@ -46,6 +46,31 @@ public class CarSetupTests
         Assert.Equal(0.5f, s.Car.BodyColor.r);
     }
 
+    /// <summary>Ratios no gearbox could have fall back to the model's own, so the car still drives.</summary>
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(-2f)]
+    [InlineData(0f)]
+    [InlineData(3e38f)]
+    public void SavedRatiosNoGearboxHas_FallBackToTheModels_AndTheCarDrives(float bad)
+    {
+        var keys = new RecordingKeys();
+        using (CarScene.Flat(2, keys: keys)) { }
+        string name = "Mistral" + Template.CopySuffix;
+        for (int g = 1; g <= 7; g++) keys.SetFloat(name + "Gear" + g, bad);
+        keys.SetFloat(name + "Gear3", 1.9f);
+
+        using var s = CarScene.Flat(2, keys: keys);
+        var stock = CarCatalog.Models[2].Gears;
+        s.Drive(300, (c, _) => c.ThrottleValue = 1f);
+        Assert.Equal(stock[0], s.Car.gears[0]);
+        Assert.Equal(1.9f, s.Car.gears[2]);
+        Assert.All(s.Car.gears, r => Assert.InRange(r, Car.MinSavedRatio, Car.MaxSavedRatio));
+        Assert.True(s.Car.Speed > 20f, $"speed {s.Car.Speed} after 300 steps of throttle");
+    }
+
     [Fact]
     public void FirstCreation_WithFewerThanSixRatios_SavesWhatItHas()
     {

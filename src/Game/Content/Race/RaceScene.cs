@@ -5,6 +5,7 @@ using Slipangle.Game.Content.City;
 using Slipangle.Game.Content.Hud;
 using Slipangle.Game.Content.Sounds;
 using Slipangle.Game.Content.Ui;
+using Slipangle.Game.Progress;
 using Slipangle.Game.Shell;
 using Slipangle.Platform.Audio;
 using Slipangle.Platform.Core;
@@ -114,8 +115,7 @@ public static class RaceScene
         finish.Transform.Position = RaceTrack.Centre(RaceTrack.FinishZ);
         var horn = engine.Create("horn");
         var hornSound = horn.AddComponent<AudioSource>(a => { a.Clip = SoundBank.Shared.StartHorn; a.Volume = 0.9f; });
-        int chosen = engine.Keys.GetInt("MyCar");
-        if (chosen < 0 || chosen >= CarCatalog.Models.Count) chosen = 0;
+        int chosen = ChosenCar.Index(engine.Keys, CarCatalog.Models.Select(m => m.Name).ToArray());
         var template = CarTemplates.Build(CarCatalog.Models[chosen]);
         var race = engine.Create("Race");
         return race.AddComponent<Modes.Race>(r =>
