@@ -90,12 +90,12 @@ public class CarCustomizationTests
     }
 
     [Fact]
-    public void SetGearBox_AbsentRatioLoadsZero()
+    public void SetGearBox_AZeroRatio_LoadsTheModelsOwn()
     {
         using var s = CarScene.Flat(2);
         s.Keys.SetFloat(s.Car.Owner.Name + "Gear5", 0f);
         s.Car.SetGearBox();
-        Assert.Equal(0f, s.Car.gears[4]);
+        Assert.Equal(CarCatalog.Models[2].Gears[4], s.Car.gears[4]);
     }
 
     [Fact]
