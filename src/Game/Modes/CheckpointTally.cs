@@ -3,8 +3,8 @@ using Slipangle.Platform.Core;
 namespace Slipangle.Game.Modes;
 
 /// <summary>
-/// What the checkpoint challenge did in this scene: runs started and cash paid (for reports and
-/// tests). It outlives the checkpoint, which removes itself when a run times out.
+/// What the checkpoint challenge did in this scene: runs started and cash paid, the run going on
+/// and the last one that ended, and the best of the visit (for reports, the TIME UP card and the ghost).
 /// </summary>
 public sealed class CheckpointTally : Component
 {
@@ -23,12 +23,26 @@ public sealed class CheckpointTally : Component
     /// <summary>Whether the latest run chased the best run's spots (so its ghost shows).</summary>
     public bool ChasingBest { get; private set; }
 
+    /// <summary>The latest run that timed out, or null.</summary>
+    public CheckpointRun? Last { get; private set; }
+
+    /// <summary>Whether <see cref="Last"/> beat the saved best and every earlier run of this visit.</summary>
+    public bool LastWasBest { get; private set; }
+
+    /// <summary>The visit's best run that timed out, or null.</summary>
+    public CheckpointRun? Best { get; private set; }
+
     private long _firstStep, _lastStep;
+    private int _runCash;
+
+    /// <summary>The run going on now, as it stands.</summary>
+    public CheckpointRun Current => new(RunsStarted, Reached, _runCash, Seconds, Seed);
 
     internal void RunStarted(int seed, bool chasingBest, long step)
     {
         RunsStarted++;
         Reached = 0;
+        _runCash = 0;
         Seed = seed;
         ChasingBest = chasingBest;
         _firstStep = _lastStep = step;
@@ -37,8 +51,19 @@ public sealed class CheckpointTally : Component
     internal void Paid(int cash, long step)
     {
         CashPaid += cash;
+        _runCash += cash;
         Reached++;
         _lastStep = step;
+    }
+
+    /// <summary>The run timed out; <paramref name="beatsSaved"/> tells whether it beats the best kept before this visit.</summary>
+    internal CheckpointRun Ended(bool beatsSaved)
+    {
+        var run = Current;
+        LastWasBest = beatsSaved && run.Reached > 0 && (Best == null || run.Beats(Best));
+        if (Best == null || run.Beats(Best)) Best = run;
+        Last = run;
+        return run;
     }
 
     /// <summary>The scene's tally, made on first use.</summary>

@@ -10,9 +10,9 @@ namespace Slipangle.Game.Modes;
 /// <summary>
 /// A checkpoint with a trigger volume. The player's first touch starts a 14-second run; every
 /// later touch pays <see cref="reward"/>, moves the checkpoint and restarts the clock. When the
-/// clock runs out the checkpoint removes itself, so the run can be played once per visit. The
-/// checkpoint jumps within a rectangle round <see cref="center"/> (the world origin unless the
-/// scene puts it over open ground elsewhere).
+/// clock runs out the run ends with <see cref="TimeUp"/> (the TIME UP card) and the checkpoint
+/// goes back to where it first stood, for another try. It jumps within a rectangle round
+/// <see cref="center"/> (the world origin unless the scene puts it over open ground elsewhere).
 /// </summary>
 public sealed class checkpoint_game1 : Component
 {
@@ -40,6 +40,13 @@ public sealed class checkpoint_game1 : Component
 
     public UiText UI_Timer;
     public UiText UI_Reward;
+
+    /// <summary>Called when a run times out, with the run and whether it is a new best.</summary>
+    public Action<CheckpointRun, bool>? TimeUp;
+
+    private Vector3 _home;
+
+    protected override void OnCreated() => _home = Transform.Position;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -84,8 +91,11 @@ public sealed class checkpoint_game1 : Component
         {
             if (UI_Timer != null) UI_Timer.Text = "";
             if (UI_Reward != null) UI_Reward.Text = "";
-            Engine.Destroy(Owner);
             GameStarted = false;
+            var tally = CheckpointTally.For(Engine);
+            var run = tally.Ended(CheckpointBest.Beats(Keys, tally.Reached, tally.Seconds));
+            Transform.Position = _home;
+            TimeUp?.Invoke(run, tally.LastWasBest);
         }
         if (text_timer >= 0f)
         {

@@ -8,8 +8,9 @@ namespace Slipangle.Game.Replays;
 /// The city checkpoint's ghost: the best checkpoint run (most checkpoints, then shortest time),
 /// re-simulated from its replay when the scene starts, up to the end of its challenge. When the
 /// player's challenge starts on that run's spots, the ghost appears as a <see cref="GhostCar"/>
-/// and plays the run from its own first touch. <see cref="toggle"/> turns the ghost off or on
-/// for the next challenge. A run that beats the best is kept as the new ghost.
+/// and plays the run from its own first touch. The ghost is off until the player turns it on
+/// (<see cref="toggle"/>, the pad's Back or the button on the checkpoint panel), for the next
+/// challenge. The visit's best run, if it beats the kept best, is kept as the new ghost.
 /// </summary>
 public sealed class CheckpointGhost : Component
 {
@@ -21,6 +22,7 @@ public sealed class CheckpointGhost : Component
     private (System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation)[] _poses = [];
     private GameObject? _ghost;
     private long _shownAt = -1;
+    private int _shownRun;
 
     /// <summary>The ghost's copy of the car, or null while none drives.</summary>
     public GameObject? Ghost => _ghost;
@@ -30,11 +32,20 @@ public sealed class CheckpointGhost : Component
         _recorder = Engine.FindObjectOfType<ReplayRecorder>();
         if (_recorder == null) return;
         Scenes.Unloading += KeepIfBest;
+        LoadPoses();
+        // A best whose replay cannot be shown (missing, damaged) would fix the course with no ghost:
+        // it is dropped, unread, so a replay of this run starts from the same "no best".
+        if (_poses.Length == 0 && Keys.Has(CheckpointBest.SeedKey)) Keys.SetInt(CheckpointBest.SeedKey, 0);
+    }
+
+    private void LoadPoses()
+    {
         var path = GhostPath();
         if (!File.Exists(path)) return;
         try
         {
-            _poses = GhostCar.Poses(ReplayFile.Load(path), Started, Over);
+            int run = CheckpointBest.Run(Keys);
+            _poses = GhostCar.Poses(ReplayFile.Load(path), e => Started(e, run), e => Over(e, run));
         }
         catch (Exception e) when (e is ReplayFormatException or IOException)
         {
@@ -46,29 +57,35 @@ public sealed class CheckpointGhost : Component
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(toggle)) Keys.SetInt(CheckpointBest.OffKey, Keys.GetInt(CheckpointBest.OffKey) == 0 ? 1 : 0);
+        if (Engine.Ui.TopModal() != null) return;
+        if (Input.GetKeyDown(toggle) || Input.GetPadButtonDown(PadButton.Back)) CheckpointBest.Toggle(Keys);
     }
 
     protected override void OnStep()
     {
         if (_poses.Length == 0) return;
-        if (_ghost == null)
+        var tally = Engine.FindObjectOfType<CheckpointTally>();
+        bool going = Engine.FindObjectOfType<checkpoint_game1>()?.GameStarted == true;
+        // Each challenge that chases the best gets the ghost from its own first touch.
+        if (going && tally != null && tally.RunsStarted != _shownRun)
         {
-            if (_shownAt >= 0 || !Started(Engine)) return;
-            var tally = Engine.FindObjectOfType<CheckpointTally>();
-            var car = Engine.FindWithTag("Player");
+            _shownRun = tally.RunsStarted;
             _shownAt = Time.StepCount;
-            if (tally is not { ChasingBest: true } || car == null) return;
-            _ghost = GhostCar.Copy(Engine, car);
-            _ghost.Transform.Position = _poses[0].Position;
+            var car = Engine.FindWithTag("Player");
+            if (_ghost != null && (!tally.ChasingBest || car == null)) { Engine.Destroy(_ghost); _ghost = null; }
+            if (tally.ChasingBest && car != null && _ghost == null) _ghost = GhostCar.Copy(Engine, car);
+            if (_ghost != null) _ghost.Transform.Position = _poses[0].Position;
         }
-        GhostCar.Follow(_ghost, _poses, Time.StepCount - _shownAt);
+        if (_ghost != null) GhostCar.Follow(_ghost, _poses, Time.StepCount - _shownAt);
     }
 
-    private static bool Started(Engine engine) => engine.FindObjectOfType<checkpoint_game1>()?.GameStarted == true;
+    /// <summary>Challenge <paramref name="run"/> of the visit (from 1) is going on.</summary>
+    private static bool Started(Engine engine, int run) =>
+        engine.FindObjectOfType<checkpoint_game1>()?.GameStarted == true && engine.FindObjectOfType<CheckpointTally>()?.RunsStarted == run;
 
-    // The challenge is over once its checkpoint has removed itself (or stopped) after a start.
-    private static bool Over(Engine engine) => engine.FindObjectOfType<checkpoint_game1>() is not { GameStarted: true };
+    // The challenge is over once its checkpoint has stopped (or is gone), or a later one began.
+    private static bool Over(Engine engine, int run) =>
+        engine.FindObjectOfType<checkpoint_game1>() is not { GameStarted: true } || engine.FindObjectOfType<CheckpointTally>()?.RunsStarted != run;
 
     private string GhostPath() => Path.Combine(ReplayStore.In(Engine).Folder, FileName);
 
@@ -77,15 +94,20 @@ public sealed class CheckpointGhost : Component
     {
         Scenes.Unloading -= KeepIfBest;
         var tally = Engine.FindObjectOfType<CheckpointTally>();
-        if (tally is not { RunsStarted: > 0 } || _recorder?.LastSaved is not { } run || !CheckpointBest.Beats(Keys, tally.Reached, tally.Seconds)) return;
+        if (tally == null || _recorder?.LastSaved is not { } replay) return;
+        // A run cut short by leaving counts as it stood; the visit's best of those is the candidate.
+        var best = tally.Best;
+        if (tally.Last?.Number != tally.RunsStarted && tally.RunsStarted > 0 && (best == null || tally.Current.Beats(best))) best = tally.Current;
+        if (best == null || !CheckpointBest.Beats(Keys, best.Reached, best.Seconds)) return;
         try
         {
-            File.Copy(run, GhostPath(), overwrite: true);
+            File.Copy(replay, GhostPath(), overwrite: true);
             Keys.Transaction(() =>
             {
-                Keys.SetInt(CheckpointBest.CountKey, tally.Reached);
-                Keys.SetFloat(CheckpointBest.TimeKey, tally.Seconds);
-                Keys.SetInt(CheckpointBest.SeedKey, tally.Seed);
+                Keys.SetInt(CheckpointBest.CountKey, best.Reached);
+                Keys.SetFloat(CheckpointBest.TimeKey, best.Seconds);
+                Keys.SetInt(CheckpointBest.SeedKey, best.Seed);
+                Keys.SetInt(CheckpointBest.RunKey, best.Number);
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -35,8 +35,8 @@ public sealed record Report(
     /// <summary>The race: "running" (the countdown too), "won" or "lost", seconds since the release, the prize paid.</summary>
     public sealed record RaceReport(string State, float Time, int PrizePaid);
 
-    /// <summary>The checkpoint challenge: a run going on now, runs started and cash paid in this scene.</summary>
-    public sealed record CheckpointState(bool Active, int RunsStarted, int Paid);
+    /// <summary>The checkpoint challenge: a run going on now, runs started and cash paid in this scene, and the last run that timed out.</summary>
+    public sealed record CheckpointState(bool Active, int RunsStarted, int Paid, CheckpointRun? Last = null, bool LastWasBest = false);
 
     /// <summary>Achievement popups shown and the cash they paid in this scene.</summary>
     public sealed record AchievementState(int Awarded, int Paid);
@@ -62,7 +62,7 @@ public sealed record Report(
             tally?.Collected,
             tally?.CashCollected,
             checkpoint == null && runs == null ? null
-                : new CheckpointState(checkpoint?.GameStarted ?? false, runs?.RunsStarted ?? 0, runs?.CashPaid ?? 0),
+                : new CheckpointState(checkpoint?.GameStarted ?? false, runs?.RunsStarted ?? 0, runs?.CashPaid ?? 0, runs?.Last, runs?.LastWasBest ?? false),
             engine.FindObjectOfType<clicker>()?.my_score,
             popup == null ? null : new AchievementState(popup.Awarded, popup.CashPaid),
             engine.FindObjectOfType<Race>() is { } race ? RaceOf(race) : null);
@@ -110,6 +110,17 @@ public sealed record Report(
                 w.WriteBoolean("active", cp.Active);
                 w.WriteNumber("runsStarted", cp.RunsStarted);
                 w.WriteNumber("paid", cp.Paid);
+                w.WritePropertyName("last");
+                if (cp.Last is not { } last) w.WriteNullValue();
+                else
+                {
+                    w.WriteStartObject();
+                    w.WriteNumber("reached", last.Reached);
+                    w.WriteNumber("cash", last.Cash);
+                    w.WriteNumber("seconds", Math.Round(last.Seconds, 2));
+                    w.WriteBoolean("newBest", cp.LastWasBest);
+                    w.WriteEndObject();
+                }
                 w.WriteEndObject();
             }
             Number(w, "taps", Taps);

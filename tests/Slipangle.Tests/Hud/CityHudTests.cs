@@ -55,8 +55,39 @@ public class CityHudTests
         Assert.Equal("13.00", host.Get("checkpoint timer").GetComponent<UiText>()!.Text);
 
         host.Seconds(14f);
-        Assert.False(checkpoint.Owner.IsAlive());
-        Assert.Null(host.Find("checkpoint panel"));
+        // Timed out: the panel stays for another try, waiting again.
+        Assert.True(checkpoint.Owner.IsAlive());
+        Assert.Equal(CheckpointGuide.Waiting, host.Get("checkpoint caption").GetComponent<UiText>()!.Text);
+        Assert.NotNull(host.Find("time up"));
+        host.Seconds(CheckpointResult.ShowSeconds);
+        Assert.Null(host.Find("time up"));
+    }
+
+    /// <summary>The ghost was on by default once a best existed, behind a desktop-only key with no state on screen.</summary>
+    [Fact]
+    public void GhostToggle_ShowsOnlyWithABest_StartsOff_AndTheButtonAndHAndPadBackTurnIt()
+    {
+        using var host = City();
+        host.Steps(2);
+        host.Tap(Platform.Input.Key.H); // under the key help the keys belong to the card
+        Assert.Equal(0, host.Engine.Keys.GetInt(CheckpointBest.OnKey));
+        host.Get("got it").GetComponent<UiButton>()!.Click();
+        Assert.Null(host.Find("ghost toggle"));
+        host.Engine.Keys.SetInt(CheckpointBest.SeedKey, 7);
+        host.Steps(1);
+        var label = host.Get("ghost toggle").Find("label")!.GetComponent<UiText>()!;
+        Assert.Equal(CheckpointGuide.GhostOffLabel, label.Text);
+        host.Get("ghost toggle").GetComponent<UiButton>()!.Click();
+        host.Steps(1);
+        Assert.Equal(CheckpointGuide.GhostOnLabel, label.Text);
+        Assert.True(CheckpointBest.GhostOn(host.Engine.Keys));
+        host.Tap(Platform.Input.Key.H);
+        Assert.False(CheckpointBest.GhostOn(host.Engine.Keys));
+        host.Input.SetPadButton(Platform.Input.PadButton.Back, true);
+        host.Steps(1);
+        host.Input.SetPadButton(Platform.Input.PadButton.Back, false);
+        host.Steps(1);
+        Assert.True(CheckpointBest.GhostOn(host.Engine.Keys));
     }
 
     [Theory]
@@ -67,6 +98,9 @@ public class CityHudTests
         using var host = City();
         Assert.False(Overlap(Box(host, "checkpoint panel"), Box(host, button)));
         Assert.False(Overlap(Box(host, "checkpoint reward"), Box(host, button)));
+        host.Engine.Keys.SetInt(CheckpointBest.SeedKey, 7);
+        host.Steps(1);
+        Assert.False(Overlap(Box(host, "ghost toggle"), Box(host, button)));
     }
 
     [Fact]

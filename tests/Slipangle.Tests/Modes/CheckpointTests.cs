@@ -97,8 +97,10 @@ public sealed class CheckpointTests : IDisposable
     }
 
     [Fact]
-    public void Run_EndsOnThe701stStep_AndRemovesTheCheckpoint()
+    public void Run_EndsOnThe701stStep_WithTimeUp_AndTheCheckpointComesBackForAnotherTry()
     {
+        (CheckpointRun Run, bool Best)? ended = null;
+        _cp.TimeUp = (run, best) => ended = (run, best);
         _host.Steps(1);
         _cp.InvokeTriggerEnter(_player);
         _cp.InvokeTriggerEnter(_player);
@@ -109,11 +111,23 @@ public sealed class CheckpointTests : IDisposable
         _host.Steps(550);
         Assert.True(_cp.Owner.IsAlive());
         Assert.Equal("0.00", _cp.UI_Timer.Text);
+        Assert.Null(ended);
         _host.Steps(1);
-        Assert.False(_cp.Owner.IsAlive());
+        Assert.True(_cp.Owner.IsAlive());
         Assert.False(_cp.GameStarted);
         Assert.Equal("", _cp.UI_Timer.Text);
         Assert.Equal("", _cp.UI_Reward.Text);
         Assert.Equal(250, Cash);
+        Assert.Equal(new Vector3(300, 2.5f, 300), _cp.Transform.Position);
+        Assert.Equal(new CheckpointRun(1, 1, 250, 0f, ended!.Value.Run.Seed), ended.Value.Run);
+        Assert.True(ended.Value.Best);
+
+        // Another try: a new run starts on the next touch; reaching nothing is no new best.
+        _cp.InvokeTriggerEnter(_player);
+        Assert.True(_cp.GameStarted);
+        _host.Steps(702);
+        Assert.Equal(2, ended.Value.Run.Number);
+        Assert.Equal(0, ended.Value.Run.Reached);
+        Assert.False(ended.Value.Best);
     }
 }

@@ -18,7 +18,7 @@ public sealed class CheckpointGhostTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     /// <summary>Five touches of a checkpoint, with other draws of the scene's stream between them (after the first); the spots reached.</summary>
-    private static (List<Vector3> Spots, CheckpointTally Tally) Touches(int sceneSeed, int extraDraws, int? bestSeed, bool off = false)
+    private static (List<Vector3> Spots, CheckpointTally Tally) Touches(int sceneSeed, int extraDraws, int? bestSeed, bool on = true)
     {
         Collider player = null!;
         checkpoint_game1 cp = null!;
@@ -28,7 +28,7 @@ public sealed class CheckpointGhostTests : IDisposable
             cp = e.Create("checkpoint").AddComponent<checkpoint_game1>(c => { c.reward = 250; c.radiusX = 100; c.radiusY = 50; });
         }, seed: sceneSeed);
         if (bestSeed is { } s) host.Engine.Keys.SetInt(CheckpointBest.SeedKey, s);
-        if (off) host.Engine.Keys.SetInt(CheckpointBest.OffKey, 1);
+        if (on) host.Engine.Keys.SetInt(CheckpointBest.OnKey, 1);
         var spots = new List<Vector3>();
         for (int i = 0; i < 5; i++)
         {
@@ -54,16 +54,17 @@ public sealed class CheckpointGhostTests : IDisposable
     }
 
     [Fact]
-    public void WithoutABest_OrTurnedOff_TheSpotsComeFromOneDrawOfTheScene()
+    public void WithoutABest_OffByDefault_OrWithoutItsReplay_TheSpotsComeFromOneDrawOfTheScene()
     {
         var (fresh, tally) = Touches(1, 0, bestSeed: null);
         Assert.False(tally.ChasingBest);
         Assert.True((tally.Seed & 1) == 1, "a kept seed must never read as the absent key");
         // One draw at the start: draws between later touches no longer move the spots.
         Assert.Equal(fresh, Touches(1, 3, bestSeed: null).Spots);
-        var (off, offTally) = Touches(1, 0, bestSeed: 12345, off: true);
+        var (off, offTally) = Touches(1, 0, bestSeed: 12345, on: false);
         Assert.False(offTally.ChasingBest);
         Assert.Equal(fresh, off);
+
     }
 
     [Theory]
@@ -92,7 +93,7 @@ public sealed class CheckpointGhostTests : IDisposable
         for (int i = 0; i < steps && until?.Invoke() != true; i++)
         {
             var cp = host.Engine.FindObjectOfType<checkpoint_game1>();
-            if (cp == null && tally() != null) break;
+            if (tally()?.Last != null) break; // the first challenge timed out
             var p = car.Transform.Position;
             Vector3 aim = tally() == null
                 ? (p.X < -6f ? new Vector3(0, 0, -160) : CityCheckpoint.Start)
@@ -135,6 +136,7 @@ public sealed class CheckpointGhostTests : IDisposable
         next.Engine.Keys.SetInt(CheckpointBest.SeedKey, seed);
         next.Engine.Keys.SetInt(CheckpointBest.CountKey, count);
         next.Engine.Keys.SetFloat(CheckpointBest.TimeKey, time);
+        next.Engine.Keys.SetInt(CheckpointBest.OnKey, 1);
         var rec = ReplayRecorder.Attach(next.Engine, ReplayStore.In(next.Engine), ReplayPlayer.HashOf);
         next.Load(CityScene.Name);
         var ghost = next.Engine.FindObjectOfType<CheckpointGhost>()!;
@@ -153,6 +155,24 @@ public sealed class CheckpointGhostTests : IDisposable
         Assert.Null(ReplayPlayer.Verify(run));
         // The seed is the run's own starting key: without it the spots, and so the run, differ.
         Assert.NotNull(ReplayPlayer.Verify(run with { Keys = run.Keys.Where(k => k.Name != CheckpointBest.SeedKey).ToArray() }));
+    }
+
+    /// <summary>With the ghost's replay gone, the kept best fixed every course and no ghost drove it.</summary>
+    [Fact]
+    public void GhostOn_ButItsReplayMissing_TheBestIsDropped_AndTheCourseIsFresh()
+    {
+        using var host = TestHost.Game(4, dataDir: _dir.Path);
+        ReplayRecorder.Attach(host.Engine, ReplayStore.In(host.Engine), ReplayPlayer.HashOf);
+        host.Engine.Keys.SetInt(CheckpointBest.SeedKey, 12345);
+        host.Engine.Keys.SetInt(CheckpointBest.OnKey, 1);
+        host.Load(CityScene.Name);
+        host.Steps(2);
+        Assert.False(CheckpointBest.Exists(host.Engine.Keys));
+        var car = host.Engine.FindWithTag("Player")!;
+        host.Get<checkpoint_game1>().InvokeTriggerEnter(car.GetComponent<Collider>()!);
+        var tally = host.Engine.FindObjectOfType<CheckpointTally>()!;
+        Assert.False(tally.ChasingBest);
+        Assert.NotEqual(12345, tally.Seed);
     }
 
     [Fact]

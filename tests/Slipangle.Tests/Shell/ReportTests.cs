@@ -19,7 +19,7 @@ public class ReportTests
         using var host = TestHost.Game().Load(CityScene.Name);
         host.Steps(2);
         var r = Json(host);
-        Assert.Equal("""{"active":false,"runsStarted":0,"paid":0}""", r.GetProperty("checkpoint").GetRawText().Replace(" ", "").Replace("\n", ""));
+        Assert.Equal("""{"active":false,"runsStarted":0,"paid":0,"last":null}""", r.GetProperty("checkpoint").GetRawText().Replace(" ", "").Replace("\n", ""));
         Assert.Equal(JsonValueKind.Null, r.GetProperty("taps").ValueKind);
 
         var car = host.Engine.FindWithTag("Player")!.Transform;
@@ -43,7 +43,7 @@ public class ReportTests
     }
 
     [Fact]
-    public void CheckpointRunThatTimedOut_StillCounts()
+    public void CheckpointRunThatTimedOut_StillCounts_AndIsTheLastResult()
     {
         using var host = TestHost.Game().Load(CityScene.Name);
         host.Steps(2);
@@ -51,12 +51,18 @@ public class ReportTests
         car.Position = host.Get<checkpoint_game1>().Transform.Position + new Vector3(0, 1f, 0);
         host.Steps(3);
         car.Position = CityLayout.SpawnPosition;
-        host.Seconds(15f); // the run times out and the checkpoint removes itself
-        Assert.Null(host.Engine.FindObjectOfType<checkpoint_game1>());
+        host.Seconds(15f); // the run times out and the checkpoint goes back for another try
+        Assert.Equal(CityCheckpoint.Start.X, host.Get<checkpoint_game1>().Transform.Position.X);
         var cp = Json(host).GetProperty("checkpoint");
         Assert.False(cp.GetProperty("active").GetBoolean());
         Assert.Equal(1, cp.GetProperty("runsStarted").GetInt32());
         Assert.Equal(0, cp.GetProperty("paid").GetInt32());
+        var last = cp.GetProperty("last");
+        Assert.Equal(0, last.GetProperty("reached").GetInt32());
+        Assert.Equal(0, last.GetProperty("cash").GetInt32());
+        Assert.False(last.GetProperty("newBest").GetBoolean());
+        Assert.True(host.Get("time up").ActiveSelf);
+        Assert.Equal("0 CHECKPOINTS   +0$", host.Get("time up").Find("result")!.GetComponent<Slipangle.Platform.UI.UiText>()!.Text);
     }
 
     [Fact]

@@ -43,6 +43,7 @@ public static class CityScene
         hud.Reset.nearestRoad = CityLayout.NearestRoad;
         var checkpoint = CityCheckpoint.Build(engine, hud.CheckpointTimer, hud.CheckpointReward);
         hud.CheckpointGuide.checkpoint = checkpoint.GetComponent<Modes.checkpoint_game1>();
+        CheckpointResultPanel.Build(hud.Canvas, hud.CheckpointGuide.checkpoint!);
         // On the world, not an object of its own: the checkpoint removes itself, and a new object would join the run's poses.
         world.AddComponent<Replays.CheckpointGhost>();
         SpawnPoint(engine);

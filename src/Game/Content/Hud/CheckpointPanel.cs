@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slipangle.Game.Modes;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Maths;
 using Slipangle.Platform.Rendering;
@@ -32,11 +33,16 @@ public static class CheckpointPanel
             bold: true, align: TextAlign.Left, pivot: UiKit.BottomLeft);
         var reward = UiKit.Text(canvas, "checkpoint reward", UiKit.TopLeft, new Vector2(24, -Top - 104), new Vector2(236, 36), "", 30,
             Color.Bytes(120, 255, 140), bold: true, align: TextAlign.Left, pivot: UiKit.TopLeft);
+        // Beside the panel: the ghost of the best run, offered and off until the player turns it on.
+        var ghost = HudKit.Button(panel, "ghost toggle", UiKit.TopRight, new Vector2(82, -20), new Vector2(148, 40), "", 17,
+            click: () => CheckpointBest.Toggle(canvas.Engine.Keys), color: Color.Bytes(62, 72, 96, 235));
         var guide = panel.AddComponent<CheckpointGuide>(g =>
         {
             g.arrow = arrow.Owner.GetComponent<UiRect>();
             g.distance = distance;
             g.caption = caption;
+            g.ghost_button = ghost.Owner;
+            g.ghost_label = ghost.Owner.Find("label")!.GetComponent<UiText>();
         });
         return (timer, reward, guide);
     }
