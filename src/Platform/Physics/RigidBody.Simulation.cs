@@ -12,6 +12,10 @@ public sealed partial class RigidBody
     private readonly List<ColliderShape> _shapes = new();
     private Vector3 _appliedCom;
     private int _writtenVersion = -1;
+    // The body's pose when it was last written to the transform; invalid once anything else places it.
+    private Vector3 _postedPosition;
+    private Quaternion _postedRotation;
+    private bool _posted;
     private Vector3 _kinematicTarget;
     private Quaternion _kinematicRotation = Quaternion.Identity;
 
@@ -101,6 +105,7 @@ public sealed partial class RigidBody
         }
         foreach (var t in triggers) body.AddShape(t, MassInertiaUpdateMode.Preserve);
         _writtenVersion = Transform.Version;
+        _posted = false;
     }
 
     private IEnumerable<Collider> OwnColliders()
@@ -133,6 +138,7 @@ public sealed partial class RigidBody
         _kinematicTarget = body.Position;
         _kinematicRotation = Transform.Rotation;
         _writtenVersion = Transform.Version;
+        _posted = false;
     }
 
     /// <summary>Sum of the suspension forces of this body's wheels in this step, newtons.</summary>
@@ -151,6 +157,7 @@ public sealed partial class RigidBody
         body.Position = Transform.TransformPoint(_appliedCom);
         body.Orientation = Transform.Rotation;
         _writtenVersion = Transform.Version;
+        _posted = false;
     }
 
     /// <summary>Right before the world step: this step's forces as impulses, then drag.</summary>
@@ -201,8 +208,23 @@ public sealed partial class RigidBody
             return;
         }
         Quaternion rotation = body.Orientation;
+        Vector3 position = body.Position;
+        // A body that has not moved since its last write leaves its transform, and all below it, alone.
+        if (_posted && Transform.Version == _writtenVersion && SameBits(position, _postedPosition) && SameBits(rotation, _postedRotation)) return;
         Transform.Rotation = rotation;
-        Transform.Position = (Vector3)body.Position - Vector3.Transform(_appliedCom, Transform.Rotation);
+        Transform.Position = position - Vector3.Transform(_appliedCom, Transform.Rotation);
         _writtenVersion = Transform.Version;
+        _postedPosition = position;
+        _postedRotation = rotation;
+        _posted = true;
     }
+
+    // Bit for bit: a write of -0 where +0 was would still change what the transform holds.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        SameBits(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 }
