@@ -3,10 +3,10 @@ using Slipangle.Platform.Core;
 
 namespace Slipangle.Platform.Physics;
 
-/// <summary>A collision that has just begun, as the receiving object sees it.</summary>
-public sealed class Collision
+/// <summary>A collision that has just begun, as the receiving object sees it. A value: hooks may keep it.</summary>
+public readonly struct Collision
 {
-    public Collision(Collider other, IReadOnlyList<ContactPoint> contacts, Vector3 relativeVelocity)
+    public Collision(Collider other, ContactList contacts, Vector3 relativeVelocity)
     {
         Other = other;
         Contacts = contacts;
@@ -18,7 +18,7 @@ public sealed class Collision
     public GameObject OtherObject => Other.Owner;
 
     /// <summary>Contact points in world space, the first one first.</summary>
-    public IReadOnlyList<ContactPoint> Contacts { get; }
+    public ContactList Contacts { get; }
 
     public Vector3 RelativeVelocity { get; }
 }

@@ -16,15 +16,16 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<(object a, object b), int> _touching = new();
     // This step's queued collision of each pair, by its place in _pendingCollisions.
     private readonly Dictionary<(object a, object b), int> _pendingOfPair = new();
-    private readonly List<PendingCollision> _pendingCollisions = new();
+    private List<PendingCollision> _pendingCollisions = new();
+    private List<PendingCollision> _deliveringCollisions = new();
     private readonly HashSet<(Collider trigger, object entity)> _insidePrevious = new();
     private readonly HashSet<(Collider trigger, object entity)> _insideNow = new();
     private List<(Collider trigger, Collider other)> _pendingTriggers = new();
     private List<(Collider trigger, Collider other)> _deliveringTriggers = new();
     private Action<Arbiter>? _onBegin, _onEnd;
 
-    private sealed record PendingCollision(
-        Collider A, Collider B, (ulong, ulong) Shapes, ContactPoint[] PointsForA, Vector3 VelocityA, Vector3 VelocityB);
+    private readonly record struct PendingCollision(
+        Collider A, Collider B, (ulong, ulong) Shapes, ContactList PointsForA, Vector3 VelocityA, Vector3 VelocityB);
 
     private void Subscribe(JBody body)
     {
@@ -93,22 +94,24 @@ public sealed partial class PhysicsWorld
         // The key's shape order need not match the bodies'; fix it up by owner.
         if (a != null && BodyOfCollider(a) != arb.Body1) (a, b) = (b, a);
         if (a == null || b == null) return;
-        var points = new List<ContactPoint>(4);
-        AddPoint(ref cd.Contact0, ContactData.MaskContact0);
-        AddPoint(ref cd.Contact1, ContactData.MaskContact1);
-        AddPoint(ref cd.Contact2, ContactData.MaskContact2);
-        AddPoint(ref cd.Contact3, ContactData.MaskContact3);
+        var points = default(ContactList);
+        var origin = arb.Body1.Position;
+        uint used = cd.UsageMask;
+        points = WithContact(points, used, ContactData.MaskContact0, origin, ref cd.Contact0);
+        points = WithContact(points, used, ContactData.MaskContact1, origin, ref cd.Contact1);
+        points = WithContact(points, used, ContactData.MaskContact2, origin, ref cd.Contact2);
+        points = WithContact(points, used, ContactData.MaskContact3, origin, ref cd.Contact3);
         if (pair is { } k) _pendingOfPair[k] = _pendingCollisions.Count;
         var shapes = (Math.Min(cd.Key.Key1, cd.Key.Key2), Math.Max(cd.Key.Key1, cd.Key.Key2));
-        _pendingCollisions.Add(new PendingCollision(a, b, shapes, points.ToArray(), arb.Body1.Velocity, arb.Body2.Velocity));
+        _pendingCollisions.Add(new PendingCollision(a, b, shapes, points, arb.Body1.Velocity, arb.Body2.Velocity));
+    }
 
-        void AddPoint(ref ContactData.Contact c, uint mask)
-        {
-            if ((arb.Handle.Data.UsageMask & mask) == 0) return;
-            var p = (Vector3)(arb.Body1.Position + c.RelativePosition1);
-            // Jitter's normal points from the first body to the second; A's points toward A.
-            points.Add(new ContactPoint(p, -Vector3.Normalize((Vector3)c.Normal)));
-        }
+    private static ContactList WithContact(ContactList points, uint used, uint mask, JVector origin, ref ContactData.Contact c)
+    {
+        if ((used & mask) == 0) return points;
+        var p = (Vector3)(origin + c.RelativePosition1);
+        // Jitter's normal points from the first body to the second; A's points toward A.
+        return points.With(new ContactPoint(p, -Vector3.Normalize((Vector3)c.Normal)));
     }
 
     private JBody? BodyOfCollider(Collider c) => c.StaticBody ?? c.CompoundOwner?.Body;
@@ -136,11 +139,15 @@ public sealed partial class PhysicsWorld
         if (_pendingCollisions.Count > 0)
         {
             // The world reports contacts in no fixed order; hooks run in scene order so runs repeat.
+            // Swapped with a spare list, as the triggers below, so crashes cost no allocation.
             _pendingOfPair.Clear();
             _pendingCollisions.Sort(ByScene);
-            var list = _pendingCollisions.ToArray();
-            _pendingCollisions.Clear();
-            foreach (var c in list) DeliverCollision(c);
+            (_pendingCollisions, _deliveringCollisions) = (_deliveringCollisions, _pendingCollisions);
+            try
+            {
+                foreach (var c in _deliveringCollisions) DeliverCollision(c);
+            }
+            finally { _deliveringCollisions.Clear(); }
         }
         if (_pendingTriggers.Count > 0)
         {
@@ -185,27 +192,26 @@ public sealed partial class PhysicsWorld
         return ((long)c.Owner.CreationOrder << 16) + index;
     }
 
-    private void DeliverCollision(PendingCollision p)
+    private static void DeliverCollision(in PendingCollision p)
     {
         if (!p.A.Registered || !p.B.Registered) return;
-        var flipped = p.PointsForA.Select(c => c with { Normal = -c.Normal }).ToArray();
         var forA = new Collision(p.B, p.PointsForA, p.VelocityB - p.VelocityA);
-        var forB = new Collision(p.A, flipped, p.VelocityA - p.VelocityB);
-        Deliver(ReceiverOf(p.A), c => c.InvokeCollisionBegin(forA));
-        Deliver(ReceiverOf(p.B), c => c.InvokeCollisionBegin(forB));
+        var forB = new Collision(p.A, p.PointsForA.Flipped(), p.VelocityA - p.VelocityB);
+        DeliverCollisionBegin(ReceiverOf(p.A), forA);
+        DeliverCollisionBegin(ReceiverOf(p.B), forB);
     }
 
     /// <summary>The object that hears about a collider's contacts: its body's object, or its own for scenery.</summary>
     private static Core.GameObject ReceiverOf(Collider c) => c.CompoundOwner?.Owner ?? c.AttachedBody?.Owner ?? c.Owner;
 
-    private static void Deliver(Core.GameObject target, Action<Core.Component> call)
+    private static void DeliverCollisionBegin(Core.GameObject target, Collision collision)
     {
         if (target.IsDestroyed) return;
         var copy = CopyComponents(target, out int count);
         try
         {
             for (int i = 0; i < count; i++)
-                if (!copy[i].IsDestroyed) call(copy[i]);
+                if (!copy[i].IsDestroyed) copy[i].InvokeCollisionBegin(collision);
         }
         finally { ArrayPool<Core.Component>.Shared.Return(copy, clearArray: true); }
     }
