@@ -86,6 +86,11 @@ public abstract class Component
     internal void InvokeBecameInactive() => OnBecameInactive();
     internal void InvokeDestroyed() => OnDestroyed();
 
+    /// <summary>Its copy of a reusable template was parked: drop what a fresh copy would not have.</summary>
+    internal void InvokeParked() => OnParked();
+
+    private protected virtual void OnParked() { }
+
     // ---- hooks ----
 
     /// <summary>Runs once when the object is created, inside the creating call (after a whole template or scene is built).</summary>

@@ -141,7 +141,10 @@ public sealed partial class Engine : IDisposable
     /// Builds a copy of a template, named after it plus <see cref="Template.CopySuffix"/>, and runs
     /// its components' creation hooks before returning.
     /// </summary>
-    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        template.Reuse ? InstantiateReusable(template, position, rotation, parent) : InstantiateFresh(template, position, rotation, parent);
+
+    private GameObject InstantiateFresh(Template template, Vector3 position, Quaternion rotation, Transform? parent)
     {
         GameObject root = null!;
         Build(() =>
@@ -171,6 +174,7 @@ public sealed partial class Engine : IDisposable
     internal void Register(Component c)
     {
         AddToRegistry(c);
+        _recording?.Add(c);
         if (c.Hooks.Step) { _stepList.Add(c); _stepDirty = true; }
         if (c.Hooks.Frame) { _frameList.Add(c); _frameDirty = true; }
         if (_buildScopes.Count > 0) _buildScopes.Peek().Add(c);
@@ -239,6 +243,8 @@ public sealed partial class Engine : IDisposable
     public void Destroy(GameObject obj)
     {
         if (obj.IsDestroyed) return;
+        if (obj.Reused != null && TryPark(obj)) return;
+        SpoilReuse(obj);
         foreach (var child in obj.Transform.Children.ToArray()) Destroy(child.Owner);
         foreach (var c in obj.ComponentList.ToArray()) DestroyComponent(c);
         obj.IsDestroyed = true;
@@ -255,6 +261,7 @@ public sealed partial class Engine : IDisposable
     /// <summary>Removes one component from its object at once.</summary>
     public void Destroy(Component c)
     {
+        SpoilReuse(c.Owner);
         DestroyComponent(c);
         c.Owner.RemoveComponent(c);
     }
@@ -275,8 +282,14 @@ public sealed partial class Engine : IDisposable
 
     internal void DestroySceneObjects()
     {
-        foreach (var o in _objects.ToArray())
-            if (!o.IsDestroyed && o.Transform.Parent == null && !o.Persistent) Destroy(o);
+        _clearingScene = true;
+        try
+        {
+            foreach (var o in _objects.ToArray())
+                if (!o.IsDestroyed && o.Transform.Parent == null && !o.Persistent) Destroy(o);
+        }
+        finally { _clearingScene = false; }
+        _parked.Clear();
         _delayedDestroys.RemoveAll(d => d.obj.IsDestroyed);
         Render.Reset();
         Input.SettleAxes();

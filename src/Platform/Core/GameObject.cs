@@ -32,6 +32,9 @@ public sealed class GameObject
     public bool OutsideTheRun { get; set; }
     internal int CreationOrder { get; set; }
 
+    /// <summary>Set on the root of a copy of a reusable template.</summary>
+    internal Engine.ReusedCopy? Reused { get; set; }
+
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>True when this object and every parent are active and the object is not destroyed.</summary>

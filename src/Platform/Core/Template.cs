@@ -19,6 +19,12 @@ public sealed class Template
 
     public string Name { get; }
 
+    /// <summary>
+    /// Destroyed copies are kept and handed out again by the next instantiation (busy effects). The
+    /// recipe's components must set up their state in their creation hooks, which run again each time.
+    /// </summary>
+    public bool Reuse { get; init; }
+
     internal void BuildInto(GameObject root) => _build(root);
 
     public override string ToString() => Name;

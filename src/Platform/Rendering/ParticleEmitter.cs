@@ -72,6 +72,13 @@ public sealed class ParticleEmitter : Component
         }
     }
 
+    private protected override void OnParked()
+    {
+        Count = 0;
+        Emitted = 0;
+        _rateCarry = 0f;
+    }
+
     internal void Simulate(float dt)
     {
         if (Rate > 0 && IsActiveAndEnabled)

@@ -32,7 +32,7 @@ public static class CarEffects
         root.AddComponent<TyreSmoke>();
     });
 
-    /// <summary>Crash effect: a random crash clip and a burst of sparks; it removes itself after 3 s.</summary>
+    /// <summary>Crash effect: a random crash clip and a burst of sparks; it removes itself after 3 s. A pile-up makes many, so spent ones are reused.</summary>
     public static Template Crash { get; } = new("crash_fx", root =>
     {
         root.AddComponent<AudioSource>(a => { a.Volume = 1f; a.Spatial = 1f; });
@@ -53,7 +53,7 @@ public static class CarEffects
         });
         sparks.AddComponent<BurstOnCreate>();
         root.AddComponent<CrashFX>(c => c.sounds = SoundBank.Shared.Crashes.ToArray());
-    });
+    }) { Reuse = true };
 
     /// <summary>Floating name tag for other players' cars; its "name" text is set when the owner's name arrives.</summary>
     public static Template NameTag { get; } = new("player_info", root =>
