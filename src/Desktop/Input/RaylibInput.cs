@@ -42,6 +42,8 @@ internal sealed class RaylibInput : IInputDevice
         (PadButton.LeftBumper, Rl.GamepadButton.LeftTrigger1), (PadButton.RightBumper, Rl.GamepadButton.RightTrigger1),
         (PadButton.Back, Rl.GamepadButton.MiddleLeft), (PadButton.Start, Rl.GamepadButton.MiddleRight),
         (PadButton.LeftStick, Rl.GamepadButton.LeftThumb), (PadButton.RightStick, Rl.GamepadButton.RightThumb),
+        (PadButton.DPadUp, Rl.GamepadButton.LeftFaceUp), (PadButton.DPadDown, Rl.GamepadButton.LeftFaceDown),
+        (PadButton.DPadLeft, Rl.GamepadButton.LeftFaceLeft), (PadButton.DPadRight, Rl.GamepadButton.LeftFaceRight),
     ];
 
     /// <summary>The first pad raw: stick, triggers (they rest at −1 and reach 1 pulled) and buttons; the game shapes and binds them.</summary>

@@ -150,6 +150,7 @@ public sealed class ControlsPanel : Component
         PadButton.RightBumper => "RB",
         PadButton.LeftStick => "L STICK PRESS",
         PadButton.RightStick => "R STICK PRESS",
+        >= PadButton.DPadUp and <= PadButton.DPadRight => "D-PAD " + b.ToString()[4..].ToUpperInvariant(),
         _ => b.ToString().ToUpperInvariant(),
     };
 }

@@ -84,7 +84,12 @@ public sealed partial class Car
     }
 
     /// <summary>Shows variant <paramref name="index"/> of the part category child named <paramref name="Category"/>.</summary>
-    public void SetAPart(string Category, int index) => ShowOnly(Transform.Find(Category), index);
+    public void SetAPart(string Category, int index)
+    {
+        if (Category == CarParts.Exhaust) current_exhaust = index;
+        else if (Category == CarParts.Misc) current_misc = index;
+        ShowOnly(Transform.Find(Category), index);
+    }
 
     private static void ShowOnly(Transform? variants, int index)
     {

@@ -26,13 +26,14 @@ public sealed partial class Car
     private Vector3 target_pos;
     private Vector3 target_rot;
 
-    // Reported to other players: the rim variant and drop the car shows (set by SetRim and SetDrop).
+    // Reported to other players: the rim variant, drop, exhaust and misc the car shows (set by SetRim, SetDrop and SetAPart).
     private float curent_drop;
     private int current_rims;
-#pragma warning disable CS0649
-    private readonly int current_exhaust;
-    private readonly int current_misc;
-#pragma warning restore CS0649
+    private int current_exhaust;
+    private int current_misc;
+
+    /// <summary>Largest suspension distance a copy takes from "SendCarInfo", metres; a hostile value would hang its wheels far below.</summary>
+    private const float MaxReceivedDrop = 0.5f;
 
     // A copy eases from where it was made, not from the world origin, until the first state arrives;
     // and the drop it reports is the template's until SetDrop changes it.
@@ -97,7 +98,7 @@ public sealed partial class Car
     public void SendCarInfo(Vector3 body_color, Vector3 rims_color, float drop, int rims, int exhaust, int misc)
     {
         SetRim(rims);
-        SetDrop(drop);
+        SetDrop(MathX.Clamp(drop, 0f, MaxReceivedDrop));
         SetBodyColor(new Color(body_color.X, body_color.Y, body_color.Z, 1f));
         SetRimsColor(new Color(rims_color.X, rims_color.Y, rims_color.Z, 1f));
         SetAPart(CarParts.Misc, misc);

@@ -19,6 +19,7 @@ public sealed partial class Car
         netview = GetComponent<NetworkView>();
         FindWheels();
         KeepCreationPose();
+        KeepStockTuning();
         _body = GetComponent<RigidBody>()!;
         _body.CenterOfMass += new Vector3(0f, -0.25f, 0.2f);
         Cam = Transform.Find(CarParts.Cam)!;

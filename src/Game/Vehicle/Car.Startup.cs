@@ -60,12 +60,8 @@ public sealed partial class Car
 
     private void StartPlayersOwn()
     {
-        string name = Owner.Name;
         SetBodyColor(SavedBodyColor());
-        SetRimsColor(new Color(Keys.GetFloat(name + "RimsColorR"), Keys.GetFloat(name + "RimsColorG"), Keys.GetFloat(name + "RimsColorB"), 1f));
-        SetGearBox();
-        SetRim(4);
-        SetNeonColor(new Color(Keys.GetFloat(name + "NeonColorR"), Keys.GetFloat(name + "NeonColorG"), Keys.GetFloat(name + "NeonColorB"), 1f));
+        ApplySavedTuning();
     }
 
     /// <summary>Each channel 0, 1 or in between with a third of the chance each.</summary>

@@ -8,4 +8,5 @@ public enum PadButton
     LeftBumper, RightBumper,
     Back, Start,
     LeftStick, RightStick,
+    DPadUp, DPadDown, DPadLeft, DPadRight,
 }

@@ -22,6 +22,9 @@ public sealed class UiButton : Component
     /// </summary>
     public bool Modal { get; set; }
 
+    /// <summary>Gamepad button that presses the button too, or none.</summary>
+    public Input.PadButton PadShortcut { get; set; }
+
     public bool Hovered { get; internal set; }
     public bool Pressed { get; internal set; }
 

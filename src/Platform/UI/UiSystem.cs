@@ -79,11 +79,14 @@ public sealed class UiSystem
             if (!b.IsDestroyed) b.OnRelease?.Invoke();
             if (!b.IsDestroyed && b == hit && b.Interactable) b.OnClick?.Invoke();
         }
-        // A click may build or destroy UI, so the shortcut buttons are gathered before any is clicked.
+        // A click may build or destroy UI, so the shortcut buttons are gathered before any is clicked;
+        // only those showing now, so a key that opens a page does not also press a button on it.
         _shortcuts.Clear();
         var modal = TopModal();
         foreach (var b in _engine.ListOf<UiButton>())
-            if (b.Shortcut != Input.Key.None && input.GetKeyDown(b.Shortcut) && (modal == null || Within(b.Owner, modal.Owner))) _shortcuts.Add(b);
+            if (b.IsActiveAndEnabled && (modal == null || Within(b.Owner, modal.Owner))
+                && ((b.Shortcut != Input.Key.None && input.GetKeyDown(b.Shortcut))
+                    || (b.PadShortcut != Input.PadButton.None && input.GetPadButtonDown(b.PadShortcut)))) _shortcuts.Add(b);
         foreach (var b in _shortcuts)
             if (!b.IsDestroyed && b.IsActiveAndEnabled) b.Click();
         _shortcuts.Clear();

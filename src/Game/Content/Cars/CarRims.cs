@@ -8,18 +8,33 @@ using Slipangle.Platform.Rendering;
 namespace Slipangle.Game.Content.Cars;
 
 /// <summary>
-/// Rim sets: one template per wheel size and factory design, with five variants under "Rims"
-/// (five-spoke, mesh, deep dish, three-spoke, multi-spoke; the model's own in the shown slot).
-/// Faces point along +x (the wheel's outer side on the right).
+/// Rim sets: one template per wheel size and factory design, with eight variants under "Rims"
+/// (five-spoke, mesh, deep dish, three-spoke, multi-spoke, split five, turbine, seven-star; the
+/// model's own first). Faces point along +x (the wheel's outer side on the right).
 /// </summary>
 public static class CarRims
 {
-    public const int VariantCount = 5;
+    /// <summary>The designs in the workshop's order, after the model's own, with the names the workshop shows.</summary>
+    public static readonly (string Name, string Label)[] Designs =
+    [
+        ("Five", "FIVE SPOKE"), ("Mesh", "MESH"), ("Dish", "DEEP DISH"), ("Three", "THREE SPOKE"),
+        ("Multi", "MULTI SPOKE"), ("Split", "SPLIT FIVE"), ("Turbine", "TURBINE"), ("Star", "SEVEN STAR"),
+    ];
 
-    /// <summary>The variant a player's car shows (its start-up picks it); each model's own design goes there.</summary>
-    public const int ShownVariant = 4;
+    public static int VariantCount => Designs.Length;
 
-    private static readonly string[] Names = { "Five", "Mesh", "Dish", "Three", "Multi" };
+    /// <summary>The variant a car shows until its player fits another (the saved "Rims" reads 0): the model's own design.</summary>
+    public const int ShownVariant = 0;
+
+    private static readonly string[] Names = Designs.Select(d => d.Name).ToArray();
+
+    /// <summary>Labels of a model's variants in slot order, the model's own first.</summary>
+    public static string[] LabelsFor(BodyStyle style)
+    {
+        string own = SignatureOf(style);
+        var order = Names.Where(n => n != own).Prepend(own);
+        return order.Select(n => Designs.First(d => d.Name == n).Label).ToArray();
+    }
 
     private static readonly Dictionary<(float, string), Template> BySize = new();
     private static readonly object Gate = new();
@@ -52,10 +67,10 @@ public static class CarRims
         var byName = new Dictionary<string, Mesh>
         {
             ["Five"] = FiveSpoke(r), ["Mesh"] = MeshRim(r), ["Dish"] = DeepDish(r), ["Three"] = ThreeSpoke(r), ["Multi"] = MultiSpoke(r),
+            ["Split"] = SplitFive(r), ["Turbine"] = Turbine(r), ["Star"] = SevenStar(r),
         };
-        // The signature moves to the shown slot; the others keep their order round it.
-        var names = Names.Where(n => n != signature).ToList();
-        names.Insert(ShownVariant, signature);
+        // The signature goes first; the others keep their order after it.
+        var names = Names.Where(n => n != signature).Prepend(signature).ToList();
         var barrel = Barrel(r);
         var material = new Material("rim", new Color(0.78f, 0.79f, 0.8f)) { Gloss = 0.8f };
         return new Template("rims " + tyreRadius.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + " " + signature, root =>
@@ -141,5 +156,41 @@ public static class CarRims
         var b = Hub(r);
         Spokes(b, r, 14, r * 0.07f);
         return b.Build("rim multi-spoke");
+    }
+
+    private static Mesh SplitFive(float r)
+    {
+        var b = Hub(r);
+        // Five pairs of thin spokes that meet at the hub.
+        Spokes(b, r, 5, r * 0.1f, -7f);
+        Spokes(b, r, 5, r * 0.1f, 7f);
+        return b.Build("rim split five");
+    }
+
+    private static Mesh Turbine(float r)
+    {
+        var b = Hub(r);
+        // Twelve blades turned about their own length, like a fan's.
+        for (int i = 0; i < 12; i++)
+        {
+            using (b.Part(new(0.12f, 0, 0), Rotation.Euler(i * 30f, 0, 0)))
+            using (b.Part(new(0, r * 0.52f, 0), Rotation.Euler(0, 40f, 0)))
+                b.Box(Vector3.Zero, new(0.02f, r * 0.72f, r * 0.2f), W);
+        }
+        b.Cylinder(new(0.13f, 0, 0), Vector3.UnitX, r * 0.3f, 0.02f, 12, W);
+        return b.Build("rim turbine");
+    }
+
+    private static Mesh SevenStar(float r)
+    {
+        var b = new MeshBuilder();
+        // Seven tapering arms from a wide centre cap.
+        b.Cylinder(new(0.125f, 0, 0), Vector3.UnitX, r * 0.34f, 0.04f, 14, W);
+        for (int i = 0; i < 7; i++)
+        {
+            using (b.Part(new(0.12f, 0, 0), Rotation.Euler(i * 360f / 7f, 0, 0)))
+                b.Frustum(new(0, r * 0.56f, 0), new(0.03f, r * 0.64f, r * 0.34f), new Vector2(1f, 0.35f), W);
+        }
+        return b.Build("rim seven-star");
     }
 }

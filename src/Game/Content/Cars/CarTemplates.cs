@@ -150,12 +150,14 @@ public static partial class CarTemplates
         sb.Plane(Vector3.Zero, new Vector2(m.BodySize.X + 0.25f, m.BodySize.Z + 0.3f), Color.White);
         var shadowMesh = sb.Build("shadow");
         shadow.AddComponent<MeshRenderer>(r => { r.SharedMesh = shadowMesh; r.SharedMaterial = ShadowMaterial; });
+        shadow.AddComponent<FollowDrop>();
 
         var neon = root.CreateChild(CarParts.Neon, new Vector3(0f, groundY + 0.03f, 0f));
         var nb = new MeshBuilder();
         nb.Plane(Vector3.Zero, new Vector2(m.BodySize.X + 0.6f, m.BodySize.Z + 0.4f), Color.White);
         var neonMesh = nb.Build("neon");
         neon.AddComponent<MeshRenderer>(r => { r.SharedMesh = neonMesh; r.SharedMaterial = glow; });
+        neon.AddComponent<FollowDrop>();
         neon.SetActive(false);
 
         var lamps = root.CreateChild(CarParts.Headlights);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slipangle.Game.Content.Cars;
 using Slipangle.Game.Content.City;
+using Slipangle.Game.Customization;
 using Slipangle.Game.Progress;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Input;
@@ -20,7 +21,7 @@ public static class GarageScene
     public const string Name = "garage";
 
     /// <summary>The main page's entries, left to right.</summary>
-    public static readonly string[] Entries = { "DRIVE", "CARS", "PAINT", "RACE", "ONLINE", "MENU", "PRO VERSION", "EXIT", "REPLAYS" };
+    public static readonly string[] Entries = { "DRIVE", "CARS", "PAINT", "WORKSHOP", "RACE", "ONLINE", "MENU", "PRO VERSION", "EXIT", "REPLAYS" };
 
     /// <summary>Height of the main and paint strips above the bottom edge.</summary>
     private const float StripY = 110f;
@@ -28,7 +29,7 @@ public static class GarageScene
     public static void Build(Engine engine)
     {
         var stand = Showroom.Build(engine, Accent);
-        Showroom.Camera(engine, new Vector3(-4.4f, 1.85f, -6.0f), new Vector3(0.15f, 0.55f, 0));
+        var camera = Showroom.Camera(engine, new Vector3(-4.4f, 1.85f, -6.0f), new Vector3(0.15f, 0.55f, 0));
         var canvas = Canvas(engine, "Garage UI");
         var menuObject = engine.Create("Garage Menu");
         Menu menu = null!;
@@ -36,15 +37,17 @@ public static class GarageScene
         var carName = Text(canvas, "Car Name", Top, new Vector2(0, -34), new Vector2(900, 60), "", 44, Color.White, bold: true);
         var selector = Selector(canvas);
         GameObject raceOffer = null!, lobby = null!, replays = null!;
-        var main = MainPage(canvas, () => menu, () => raceOffer.SetActive(true), () => lobby.SetActive(true), () => replays.SetActive(true));
+        Workshop workshop = null!;
+        var main = MainPage(canvas, () => menu, () => workshop.Open(), () => raceOffer.SetActive(true), () => lobby.SetActive(true), () => replays.SetActive(true));
         var (carsPage, price, note) = CarsPage(canvas, () => menu);
         var paint = PaintPage(canvas, () => menu);
         selector.pages = new[] { main, paint };
         var (prev, next) = Arrows(canvas, () => menu);
         main.AddComponent<StripWindow>(s => { s.left = prev; s.right = next; });
         paint.Find("colors")!.AddComponent<StripWindow>(s => { s.left = prev; s.right = next; });
-        if (engine.Platform.IsDesktop())
-            Text(canvas, "Keys", Bottom, new Vector2(0, 8), new Vector2(900, 24), "LEFT / RIGHT  browse      ENTER  choose      ESC  back", SmallestFont, Soft, pivot: Bottom);
+        var keys = engine.Platform.IsDesktop()
+            ? Text(canvas, "Keys", Bottom, new Vector2(0, 8), new Vector2(900, 24), "LEFT / RIGHT  browse      ENTER  choose      ESC  back", SmallestFont, Soft, pivot: Bottom).Owner
+            : null;
         raceOffer = RaceOfferPage.Build(canvas);
         lobby = LobbyPage.Build(canvas);
         replays = ReplaysPage.Build(canvas);
@@ -64,6 +67,8 @@ public static class GarageScene
             m.target_menu = main;
             m.button_index = 0;
         });
+        GameObject[] hide = keys == null ? [prev.Owner, next.Owner] : [prev.Owner, next.Owner, keys];
+        workshop = WorkshopPage.Build(canvas, menu, camera.Transform, hide);
     }
 
     private static UiText Bank(GameObject canvas)
@@ -83,7 +88,7 @@ public static class GarageScene
         return holder.AddComponent<ShowWithPages>();
     }
 
-    private static GameObject MainPage(GameObject canvas, Func<Menu> menu, Action openRace, Action openLobby, Action openReplays)
+    private static GameObject MainPage(GameObject canvas, Func<Menu> menu, Action openWorkshop, Action openRace, Action openLobby, Action openReplays)
     {
         var strip = Node(canvas, "Main Page", Bottom, new Vector2(0, StripY), new Vector2(Menu.EntrySpacing, 80), Centre);
         var actions = new Action[]
@@ -91,6 +96,7 @@ public static class GarageScene
             () => menu().GoCity(),
             () => menu().GoCarShop(),
             () => menu().GoPaint(),
+            openWorkshop,
             openRace,
             openLobby,
             () => strip.Engine.Scenes.LoadScene("menu"),
@@ -102,7 +108,7 @@ public static class GarageScene
         {
             var entry = Node(strip, Entries[k], Centre, new Vector2(k * Menu.EntrySpacing, 0), new Vector2(190, 76), Centre);
             entry.AddComponent<UiGroup>();
-            entry.AddComponent<UiButton>(b => { b.OnClick = actions[k]; b.Shortcut = Key.Enter; });
+            entry.AddComponent<UiButton>(b => { b.OnClick = actions[k]; b.Shortcut = Key.Enter; b.PadShortcut = PadButton.A; });
             var label = Label(entry, Entries[k], 20);
             label.Color = new Color(1, 1, 1, 0.5f);
             label.Shadow = true;
@@ -118,7 +124,7 @@ public static class GarageScene
         Text(tag, "Caption", Top, new Vector2(0, -14), new Vector2(230, 26), "PRICE", 18, Soft, bold: true, pivot: Top);
         var price = Text(tag, "Price", Bottom, new Vector2(0, 14), new Vector2(230, 50), "", 34, Accent, bold: true, pivot: Bottom);
         Button(page, "Select", Bottom, new Vector2(0, StripY), new Vector2(260, 78), "SELECT", 30, () => menu().SelectCar(),
-            Accent, Ink, Key.Enter, Centre);
+            Accent, Ink, Key.Enter, Centre).PadShortcut = PadButton.A;
         var note = Text(page, "Cash Note", Bottom, new Vector2(0, StripY + 62), new Vector2(900, 40), "", 26, Warning, bold: true, pivot: Bottom);
         note.Shadow = true;
         BackButton(page, menu);
@@ -142,7 +148,7 @@ public static class GarageScene
 
     private static void BackButton(GameObject page, Func<Menu> menu) =>
         Button(page, "Back", TopLeft, new Vector2(24, -100), new Vector2(150, 50), "BACK", 22, () => menu().Back(),
-            Panel, Color.White, Key.Escape, TopLeft);
+            Panel, Color.White, Key.Escape, TopLeft).PadShortcut = PadButton.B;
 
     /// <summary>The arrows keep to the window's sides; the strips show only what lies between them.</summary>
     private const float ArrowInset = 60f;
@@ -151,8 +157,10 @@ public static class GarageScene
     {
         var prev = Button(canvas, "Prev", BottomLeft, new Vector2(ArrowInset, StripY), new Vector2(76, 76), "<", 40, () => menu().PrevButton(),
             PanelLight with { a = 1f }, Accent, Key.Left, Centre);
+        prev.PadShortcut = PadButton.DPadLeft;
         var next = Button(canvas, "Next", BottomRight, new Vector2(-ArrowInset, StripY), new Vector2(76, 76), ">", 40, () => menu().NextButton(),
             PanelLight with { a = 1f }, Accent, Key.Right, Centre);
+        next.PadShortcut = PadButton.DPadRight;
         return (prev.Owner.GetComponent<UiRect>()!, next.Owner.GetComponent<UiRect>()!);
     }
 }
