@@ -46,7 +46,7 @@ public class RaceRunTests
         keys.SetInt("Cash", 700);
         host.Load(GarageScene.Name);
         host.Steps(5);
-        for (int i = 0; i < 3; i++) host.Tap(Key.Right).Steps(10);
+        for (int i = 0; i < Array.IndexOf(GarageScene.Entries, "RACE"); i++) host.Tap(Key.Right).Steps(10);
         host.Tap(Key.Enter).Steps(5);
         host.Tap(Key.Digit1).Steps(3);
         Assert.Equal(RaceOfferPage.Offers[0].Prize, keys.GetInt("Prize"));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slipangle.Game.Controls;
+using Slipangle.Game.Customization;
 using Slipangle.Platform.Input;
 using Slipangle.Platform.Maths;
 using Slipangle.Platform.Network;
@@ -53,18 +54,41 @@ public class RoomPlayTests
     }
 
     [Fact]
-    public void JoinerSeesTheOwnersRimsAndDrop_NotRimZeroAndNoSuspension()
+    public void JoinerSeesTheOwnersWorkshopRimsDropExhaustAndAero()
+    {
+        using var room = new MemoryRoom();
+        var a = room.Join("Ann", loaded: d =>
+        {
+            // What Ann bought in her workshop, saved before her car's start-up reads it.
+            string car = d.Own.Owner.Name;
+            d.Engine.Keys.SetInt(car + TuningKeys.Rims, 5);
+            d.Engine.Keys.SetInt(car + TuningKeys.Drop, 2);
+            d.Engine.Keys.SetInt(car + "Exhaust", 3);
+            d.Engine.Keys.SetInt(car + TuningKeys.Misc, 2);
+        });
+        var b = room.Join("Ben");
+        room.Tick(2);
+        var copy = b.CopyOf(a);
+        Assert.Equal(a.Own.DropFor(2), copy.FL.SuspensionDistance);
+        Assert.True(copy.FL.SuspensionDistance < a.Own.StockDrop - 0.04f);
+        var rims = copy.Transform.Find("FL/Wheel/WHEEL/Rims/Rims")!;
+        Assert.True(rims.GetChild(5).Owner.ActiveSelf);
+        Assert.False(rims.GetChild(0).Owner.ActiveSelf);
+        Assert.True(copy.Transform.Find("Exhaust")!.GetChild(2).Owner.ActiveSelf);
+        Assert.True(copy.Transform.Find("Misc")!.GetChild(2).Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void JoinerSeesAnUntunedCarsOwnRimsAndDrop_NotNoSuspension()
     {
         using var room = new MemoryRoom();
         var a = room.Join("Ann");
         var b = room.Join("Ben");
         room.Tick(2);
         var copy = b.CopyOf(a);
-        Assert.Equal(a.Own.FL.SuspensionDistance, copy.FL.SuspensionDistance);
+        Assert.Equal(a.Own.StockDrop, copy.FL.SuspensionDistance);
         Assert.True(copy.FL.SuspensionDistance > 0f);
-        var rims = copy.Transform.Find("FL/Wheel/WHEEL/Rims/Rims")!;
-        Assert.True(rims.GetChild(4).Owner.ActiveSelf);
-        Assert.False(rims.GetChild(0).Owner.ActiveSelf);
+        Assert.True(copy.Transform.Find("FL/Wheel/WHEEL/Rims/Rims")!.GetChild(0).Owner.ActiveSelf);
     }
 
     [Fact]

@@ -112,9 +112,10 @@ public class CarRemoteTests
         var calls = room.Client.Calls.Where(c => c.Method != "SendData").ToList();
         Assert.Equal(["SendCarInfo", "SendPlayerInfo"], calls.Select(c => c.Method));
         Assert.All(calls, c => { Assert.Equal(RpcTarget.One, c.Target); Assert.Same(joiner, c.Player); });
-        // The real rim variant (4 after start-up) and drop, so the copy's wheels do not sink into the body.
+        // The rim variant, drop, exhaust and aero the car shows (an untuned car's: its own rims, stock drop,
+        // the first exhaust and no aero), so the copy's wheels do not sink into the body.
         Assert.True(room.Own.FL.SuspensionDistance > 0f);
-        Assert.Equal(new object[] { new Vector3(0f, 0.5f, 0f), Vector3.Zero, room.Own.FL.SuspensionDistance, 4, 0, 0 }, calls[0].Args);
+        Assert.Equal(new object[] { new Vector3(0f, 0.5f, 0f), Vector3.Zero, room.Own.FL.SuspensionDistance, 0, 0, 0 }, calls[0].Args);
         Assert.Equal(new object[] { "Mika" }, calls[1].Args);
     }
 

@@ -136,9 +136,9 @@ public class CarSetupTests
         Assert.Equal(0, car.gear);
         s.Host.Steps(3);
         Assert.Equal(1, car.gear);
-        // Rim variant 4 shows whatever was saved; a new car wears its model's colour and no underglow.
+        // A new car wears its model's own rims (variant 0), its model's colour and no underglow.
         var variants = car.Owner.Transform.Find(CarParts.WheelOf("RR") + "/" + CarParts.RimVariants)!;
-        Assert.Equal([false, false, false, false, true], variants.Children.Select(c => c.Owner.ActiveSelf));
+        Assert.Equal(Enumerable.Range(0, CarRims.VariantCount).Select(i => i == 0), variants.Children.Select(c => c.Owner.ActiveSelf));
         Assert.Equal(CarCatalog.Models[2].Paint, car.BodyColor);
         Assert.False(car.Owner.Find(CarParts.Neon)!.ActiveSelf);
     }
