@@ -6,13 +6,12 @@ namespace Slipangle.Game.Vehicle;
 public sealed partial class Car
 {
     private float _stockDrop;
-    private float[] _stockGears = [];
 
     /// <summary>The template's suspension distance, metres, before any ride-height step.</summary>
     public float StockDrop => _stockDrop;
 
     /// <summary>The template's gear ratios, before the saved ones were loaded.</summary>
-    public IReadOnlyList<float> StockGears => _stockGears;
+    public IReadOnlyList<float> StockGears => stockGears ?? gears;
 
     /// <summary>Rim variant, visible exhaust and aero piece the car shows now (what "SendCarInfo" reports).</summary>
     public int ShownRim => current_rims;
@@ -22,7 +21,7 @@ public sealed partial class Car
     private void KeepStockTuning()
     {
         _stockDrop = FL.SuspensionDistance;
-        _stockGears = gears.ToArray();
+        stockGears ??= (float[])gears.Clone();
     }
 
     /// <summary>Suspension distance of ride-height <paramref name="step"/> on this car, metres.</summary>
