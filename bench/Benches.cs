@@ -13,6 +13,7 @@ public static class Benches
         ("audio", AudioBench.Run),
         ("ai", AiBench.Run),
         ("drift", DriftBench.Run),
+        ("tune", TuneBench.Run),
         ("rooms", RoomsBench.Run),
         ("replay", ReplayBench.Run),
         ("fleet", FleetBench.Run),

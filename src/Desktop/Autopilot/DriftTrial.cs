@@ -27,13 +27,18 @@ public static class DriftTrial
     public static Result Run(int model, int seed, DriftStyle? style = null, float seconds = 14f, Action<int, Car, DriftDriver>? watch = null) =>
         Run(CarCatalog.Models[model], CarCatalog.Templates[model], seed, style, seconds, watch);
 
+    /// <summary>The same on saved keys of one's own: a car tuned in the workshop (its keys written beforehand).</summary>
+    public static Result Run(int model, int seed, ISavedKeys keys) =>
+        Run(CarCatalog.Models[model], CarCatalog.Templates[model], seed, null, 14f, null, keys);
+
     /// <summary>The same with a model of one's own (tuning a car before it goes into the catalogue).</summary>
     public static Result Run(CarModel m, int seed, DriftStyle? style = null, float seconds = 14f) =>
         Run(m, CarTemplates.Build(m), seed, style, seconds, null);
 
-    private static Result Run(CarModel m, Template template, int seed, DriftStyle? style, float seconds, Action<int, Car, DriftDriver>? watch)
+    private static Result Run(CarModel m, Template template, int seed, DriftStyle? style, float seconds, Action<int, Car, DriftDriver>? watch,
+        ISavedKeys? keys = null)
     {
-        using var host = new HeadlessHost(new EngineOptions { Seed = seed, Platform = PlatformKind.LinuxDesktop, Keys = new MemorySavedKeys() });
+        using var host = new HeadlessHost(new EngineOptions { Seed = seed, Platform = PlatformKind.LinuxDesktop, Keys = keys ?? new MemorySavedKeys() });
         Car car = null!;
         DriftScore score = null!;
         host.Build(e =>
