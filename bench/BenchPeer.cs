@@ -12,7 +12,7 @@ namespace Slipangle.Bench;
 internal sealed class BenchPeer : ITransportHandler
 {
     // The car's calls as the game declares them, so the server sees what it sees in play.
-    public static readonly CallSpec[] Calls = [new("SendCarInfo", "vvfiii", false), new("SendData", "vefff", true), new("SendPlayerInfo", "s", false)];
+    public static readonly IReadOnlyList<CallSpec> Calls = Protocol.Calls;
 
     private readonly ITransport _transport;
     private readonly WireWriter _out = new();
@@ -71,9 +71,9 @@ internal sealed class BenchPeer : ITransportHandler
 
     public void Poll() => _transport.Poll(this);
 
-    bool ITransportHandler.OnConnectRequest(ReadOnlySpan<byte> request, WireWriter refusal) => false;
+    bool ITransportHandler.OnConnectRequest(string address, ReadOnlySpan<byte> request, WireWriter refusal) => false;
 
-    void ITransportHandler.OnConnected(int peer, ReadOnlySpan<byte> request) { }
+    void ITransportHandler.OnConnected(int peer, string address, ReadOnlySpan<byte> request) { }
 
     void ITransportHandler.OnDisconnected(int peer, DisconnectKind kind, ReadOnlySpan<byte> data) => Joined = false;
 

@@ -16,7 +16,7 @@ namespace Slipangle.Bench;
 /// </summary>
 public static partial class FleetBench
 {
-    private const string Key = "fleet-bench-key";
+    private const string Key = "the fleet benchmark's key, 32 bytes or more";
     private static readonly HttpClient Http = new(new SocketsHttpHandler { MaxConnectionsPerServer = 64 }) { Timeout = TimeSpan.FromSeconds(10) };
 
     public static void Run()
@@ -35,7 +35,7 @@ public static partial class FleetBench
         Thread.Sleep(300);
         var dll = Path.Combine(AppContext.BaseDirectory, "Slipangle.Server.dll");
         var servers = Enumerable.Range(0, 3).Select(_ => Start("dotnet",
-            [dll, "--port", "0", "--bind", "127.0.0.1", "--http-port", "0", "--silo-port", "0", "--gateway-port", "0", "--cluster", $"redis://127.0.0.1:{redisPort}"],
+            [dll, "--port", "0", "--bind", "127.0.0.1", "--http-port", "0", "--silo-port", "0", "--gateway-port", "0", "--cluster", $"redis://127.0.0.1:{redisPort}", "--pending-per-address", "1000000"],
             Key)).ToList();
         try
         {
@@ -43,7 +43,7 @@ public static partial class FleetBench
             Thread.Sleep(2500);
             string url = $"http://127.0.0.1:{ports[0]}/rooms/";
             // Rooms placed once, so the runs below measure the endpoint, the directory and the ticket.
-            for (int i = 0; i < 60; i++) Post($"{url}r{i}/join").GetAwaiter().GetResult();
+            for (int i = 0; i < 60; i++) Post($"{url}r{i}/join?player=bench").GetAwaiter().GetResult();
             Rate(url);
             Steady(url, perSecond: 500, seconds: 5);
         }
@@ -63,7 +63,7 @@ public static partial class FleetBench
         {
             for (int i = w; clock.Elapsed.TotalSeconds < 3; i += 32)
             {
-                await Post($"{url}r{i % 60}/join");
+                await Post($"{url}r{i % 60}/join?player=bench");
                 Interlocked.Increment(ref done);
             }
         })).ToArray();
@@ -86,7 +86,7 @@ public static partial class FleetBench
             tasks.Add(Task.Run(async () =>
             {
                 long start = Stopwatch.GetTimestamp();
-                await Post($"{url}r{n % 60}/join");
+                await Post($"{url}r{n % 60}/join?player=bench");
                 latencies[n] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }));
         }

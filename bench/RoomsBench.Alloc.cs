@@ -16,7 +16,7 @@ public static partial class RoomsBench
     private static void Allocations()
     {
         var transport = new ReplayTransport();
-        var server = new RoomServer(transport, new RoomOptions { Port = 0, StreamLimit = int.MaxValue, IdleTimeout = 1e9 });
+        var server = new RoomServer(transport, BenchRooms.Unlimited());
         server.Start();
         transport.JoinTwo(server);
         const int Rounds = 2000, PerRound = 100;
@@ -115,7 +115,7 @@ public static partial class RoomsBench
             if (WelcomeClient)
             {
                 WelcomeClient = false;
-                handler.OnConnected(1, default);
+                handler.OnConnected(1, "bench", default);
                 handler.OnReceived(1, [(byte)MessageKind.Welcome, 1, 0, 1, (byte)'b'], Delivery.Reliable);
                 return;
             }
@@ -123,7 +123,7 @@ public static partial class RoomsBench
             {
                 case 0 when _joins.Length == 2:
                     for (int i = 0; i < 2; i++)
-                        if (handler.OnConnectRequest(_joins[i], _w.Clear())) handler.OnConnected(i + 1, _joins[i]);
+                        if (handler.OnConnectRequest("bench" + i, _joins[i], _w.Clear())) handler.OnConnected(i + 1, "bench" + i, _joins[i]);
                     _phase = 1;
                     return;
                 case 1:

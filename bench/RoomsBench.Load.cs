@@ -32,7 +32,7 @@ public static partial class RoomsBench
     private static double RelayRate()
     {
         var clock = Stopwatch.StartNew();
-        var server = new RoomServer(new LiteNetTransport(IPAddress.Loopback), new RoomOptions { Port = 0, StreamLimit = int.MaxValue, IdleTimeout = 1e9 });
+        var server = new RoomServer(new LiteNetTransport(IPAddress.Loopback), BenchRooms.Unlimited());
         int port = server.Start();
         using var loop = new PollLoop(() => server.Poll(clock.Elapsed.TotalSeconds));
         var peers = Enumerable.Range(0, Pairs * 2).Select(_ => new BenchPeer(new LiteNetTransport(), clock)).ToList();

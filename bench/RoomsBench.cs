@@ -24,7 +24,7 @@ public static partial class RoomsBench
 
     private static void WireBytes()
     {
-        using var server = ServerRunner.Start(new RoomOptions { Port = 0, Bind = IPAddress.Loopback }, _ => { });
+        using var server = ServerRunner.Start(BenchRooms.Unlimited(IPAddress.Loopback), _ => { });
         var clock = Stopwatch.StartNew();
         var a = new BenchPeer(new LiteNetTransport(), clock);
         var b = new BenchPeer(new LiteNetTransport(), clock);

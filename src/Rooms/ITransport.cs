@@ -27,11 +27,14 @@ public enum DisconnectKind
 /// <summary>What a transport reports while it is polled, in arrival order, on the polling thread.</summary>
 public interface ITransportHandler
 {
-    /// <summary>Server side: a peer asks to connect. Return true to accept; to refuse, write the reason into <paramref name="refusal"/>.</summary>
-    bool OnConnectRequest(ReadOnlySpan<byte> request, WireWriter refusal);
+    /// <summary>
+    /// Server side: a peer asks to connect from an address (an IPv6 one stands for its /64, the
+    /// block one machine is given). Return true to accept; to refuse, write the reason into <paramref name="refusal"/>.
+    /// </summary>
+    bool OnConnectRequest(string address, ReadOnlySpan<byte> request, WireWriter refusal);
 
-    /// <summary>A connection is open: on the server with the accepted request, on the client with nothing.</summary>
-    void OnConnected(int peer, ReadOnlySpan<byte> request);
+    /// <summary>A connection is open: on the server with the address and the accepted request, on the client with nothing.</summary>
+    void OnConnected(int peer, string address, ReadOnlySpan<byte> request);
 
     void OnDisconnected(int peer, DisconnectKind kind, ReadOnlySpan<byte> data);
 

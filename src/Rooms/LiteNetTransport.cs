@@ -95,7 +95,7 @@ public sealed class LiteNetTransport : ITransport, INetEventListener
     {
         var data = request.Data.GetRemainingBytesSpan();
         _refusal.Clear();
-        if (_handler != null && _handler.OnConnectRequest(data, _refusal))
+        if (_handler != null && _handler.OnConnectRequest(AddressOf(request.RemoteEndPoint), data, _refusal))
         {
             byte[] copy = data.ToArray();
             var peer = request.Accept();
@@ -109,7 +109,7 @@ public sealed class LiteNetTransport : ITransport, INetEventListener
     {
         _peers[peer.Id] = peer;
         _acceptedRequests.Remove(peer.Id, out var request);
-        _handler?.OnConnected(peer.Id, request);
+        _handler?.OnConnected(peer.Id, AddressOf(peer), request);
     }
 
     void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
@@ -133,6 +133,18 @@ public sealed class LiteNetTransport : ITransport, INetEventListener
     {
         try { _handler?.OnReceived(peer.Id, reader.GetRemainingBytesSpan(), channel == SequencedChannel ? Delivery.Sequenced : Delivery.Reliable); }
         finally { reader.Recycle(); }
+    }
+
+    /// <summary>An IPv4 address as it is (also when it came mapped into IPv6); an IPv6 one as its /64.</summary>
+    internal static string AddressOf(IPEndPoint endPoint)
+    {
+        var ip = endPoint.Address;
+        if (ip.IsIPv4MappedToIPv6) ip = ip.MapToIPv4();
+        if (ip.AddressFamily != AddressFamily.InterNetworkV6) return ip.ToString();
+        Span<byte> bytes = stackalloc byte[16];
+        ip.TryWriteBytes(bytes, out _);
+        bytes[8..].Clear();
+        return new IPAddress(bytes).ToString() + "/64";
     }
 
     void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }

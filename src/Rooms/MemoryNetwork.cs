@@ -11,7 +11,13 @@ public sealed class MemoryNetwork
     private readonly List<(MemoryTransport To, MemoryEvent Event)> _inFlight = new();
     private int _nextPort = 40000;
 
-    public MemoryTransport CreateTransport() => new(this);
+    private int _nextAddress;
+
+    /// <summary>An end of its own address ("memory-N").</summary>
+    public MemoryTransport CreateTransport() => new(this, $"memory-{++_nextAddress}");
+
+    /// <summary>An end at the address given: several ends of one address are one machine.</summary>
+    public MemoryTransport CreateTransport(string address) => new(this, address);
 
     /// <summary>Delivers everything sent since the last tick.</summary>
     public void Tick()

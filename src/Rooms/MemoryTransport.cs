@@ -12,7 +12,14 @@ public sealed class MemoryTransport : ITransport
     private int _nextPeer;
     private long _bytesSent, _packetsSent, _bytesReceived, _packetsReceived;
 
-    internal MemoryTransport(MemoryNetwork network) => _network = network;
+    internal MemoryTransport(MemoryNetwork network, string address)
+    {
+        _network = network;
+        Address = address;
+    }
+
+    /// <summary>The address the other end sees this one connect from.</summary>
+    public string Address { get; }
 
     public int Listen(int port) => _network.Bind(this, port);
 
@@ -64,18 +71,18 @@ public sealed class MemoryTransport : ITransport
         {
             case MemoryEventKind.Request:
                 _refusal.Clear();
-                if (handler.OnConnectRequest(e.Data, _refusal))
+                if (handler.OnConnectRequest(e.From.Address, e.Data, _refusal))
                 {
                     int peer = ++_nextPeer;
                     _links[peer] = (e.From, e.FromPeer);
                     _network.Post(e.From, new MemoryEvent(MemoryEventKind.Accepted, this, peer, e.FromPeer, [], Delivery.Reliable));
-                    handler.OnConnected(peer, e.Data);
+                    handler.OnConnected(peer, e.From.Address, e.Data);
                 }
                 else _network.Post(e.From, new MemoryEvent(MemoryEventKind.Refused, this, 0, e.FromPeer, _refusal.Written.ToArray(), Delivery.Reliable));
                 break;
             case MemoryEventKind.Accepted:
                 _links[e.ToPeer] = (e.From, e.FromPeer);
-                handler.OnConnected(e.ToPeer, default);
+                handler.OnConnected(e.ToPeer, Address, default);
                 break;
             case MemoryEventKind.Refused:
                 handler.OnDisconnected(e.ToPeer, DisconnectKind.Refused, e.Data);

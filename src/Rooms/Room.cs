@@ -5,8 +5,14 @@ using Slipangle.Rooms.Wire;
 namespace Slipangle.Rooms;
 
 /// <summary>A player in a room, on one transport peer.</summary>
-internal sealed class RoomPlayer(int peer, int actor, string name, Room room)
+internal sealed class RoomPlayer(int peer, int actor, string name, Room room, string address)
 {
+    public string Address { get; } = address;
+
+    /// <summary>Its reliable calls in the current second.</summary>
+    public double WindowStart { get; set; }
+    public int WindowCount { get; set; }
+
     public int Peer { get; } = peer;
     public int Actor { get; } = actor;
     public string Name { get; } = name;
@@ -27,7 +33,8 @@ internal sealed class RoomView(int id, RoomPlayer owner, byte[] creation)
 
 /// <summary>
 /// A room: its players numbered in joining order, the networked objects they own, the remote
-/// calls its first player declared, and a password when it is private (only its hash is kept).
+/// calls of the protocol, and a password when it is private (only its hash is kept). Its creator
+/// sets the password; the room, and the password with it, goes when its last player leaves.
 /// </summary>
 internal sealed class Room
 {
@@ -51,8 +58,6 @@ internal sealed class Room
     /// <summary>Compares in constant time: hashing first makes the length of the guess not matter either.</summary>
     public bool Admits(string password) =>
         _passwordHash == null || CryptographicOperations.FixedTimeEquals(_passwordHash, Hash(password));
-
-    public bool SameCalls(IReadOnlyList<CallSpec> calls) => calls.SequenceEqual(Calls);
 
     public RoomPlayer? PlayerOf(int actor)
     {

@@ -1,3 +1,4 @@
+using Slipangle.Rooms.Names;
 using Slipangle.Rooms.Wire;
 
 namespace Slipangle.Rooms;
@@ -5,54 +6,52 @@ namespace Slipangle.Rooms;
 // Joining: the request is checked when it arrives and again when the connection opens.
 public sealed partial class RoomServer
 {
-    bool ITransportHandler.OnConnectRequest(ReadOnlySpan<byte> request, WireWriter refusal)
+    bool ITransportHandler.OnConnectRequest(string address, ReadOnlySpan<byte> request, WireWriter refusal)
     {
-        try { return ConnectRequest(request, refusal); }
+        try
+        {
+            var (join, reason) = Check(address, request, opening: false);
+            if (join != null) return true;
+            Refuse(reason, address);
+            new JoinRefusal(reason).Write(refusal.Clear());
+            return false;
+        }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Fault("connect request", e);
-            refusal.Clear();
-            new JoinRefusal(RefusalReason.BadRequest).Write(refusal);
+            new JoinRefusal(RefusalReason.BadRequest).Write(refusal.Clear());
             return false;
         }
     }
 
-    void ITransportHandler.OnConnected(int peer, ReadOnlySpan<byte> request)
+    void ITransportHandler.OnConnected(int peer, string address, ReadOnlySpan<byte> request)
     {
-        try { Connected(peer, request); }
+        try { Connected(peer, address, request); }
         catch (Exception e) when (e is not OutOfMemoryException) { Fault(peer, "join", e); }
     }
 
-    private bool ConnectRequest(ReadOnlySpan<byte> request, WireWriter refusal)
-    {
-        var (join, reason) = Check(request);
-        if (join != null) return true;
-        Stats.Refusals++;
-        new JoinRefusal(reason).Write(refusal);
-        return false;
-    }
-
-    private void Connected(int peer, ReadOnlySpan<byte> request)
+    private void Connected(int peer, string address, ReadOnlySpan<byte> request)
     {
         // Something may have changed since the request was accepted (the room filled up, say).
-        var (join, reason) = Check(request);
+        var (join, reason) = Check(address, request, opening: true);
         if (join == null)
         {
-            Stats.Refusals++;
-            _out.Clear();
-            new JoinRefusal(reason).Write(_out);
+            Refuse(reason, address);
+            new JoinRefusal(reason).Write(_out.Clear());
             _transport.Disconnect(peer, _out.Written);
             return;
         }
         if (!_rooms.TryGetValue(join.Room, out var room))
         {
-            room = new Room(join.Room, join.Password, join.Calls);
+            room = new Room(join.Room, join.Password, _options.Calls);
             _rooms[join.Room] = room;
         }
-        var player = new RoomPlayer(peer, ++room.LastActor, join.Player, room) { LastHeard = _now };
+        var player = new RoomPlayer(peer, ++room.LastActor, join.Player, room, address) { LastHeard = _now, WindowStart = _now };
         // In the room before anything is sent, so that a fault from here on takes it out again.
         room.Players.Add(player);
         _peers[peer] = player;
+        _gate.Joined(address, _now);
+        TakeTicket(join);
         Welcome(player, room);
         _out.Clear();
         _out.Kind(MessageKind.PlayerJoined);
@@ -114,18 +113,31 @@ public sealed partial class RoomServer
         }
     }
 
-    private (JoinRequest? Join, RefusalReason Reason) Check(ReadOnlySpan<byte> request)
+    /// <summary>
+    /// The join as the server takes it (names normalised), or why not. On the request the address's
+    /// attempt is counted and a wrong password slows it down. A ticket is taken once the player is
+    /// in, so that it admits no one else.
+    /// </summary>
+    private (JoinRequest? Join, RefusalReason Reason) Check(string address, ReadOnlySpan<byte> request, bool opening)
     {
+        if (!opening && _gate.Attempt(address, _now) is { } slow) return (null, slow);
+        if (opening && _gate.Full(address)) return (null, RefusalReason.TooManyConnections);
         var join = JoinRequest.TryRead(request);
         if (join == null) return (null, RefusalReason.BadRequest);
         if (join.Version != Protocol.Version) return (null, RefusalReason.WrongVersion);
-        if (join.Room.Length == 0) return (null, RefusalReason.BadRequest);
+        string? roomName = NameRule.Clean(join.Room, out _), player = NameRule.Clean(join.Player, out _, mayBeEmpty: true);
+        if (roomName == null || player == null) return (null, RefusalReason.BadName);
+        join = join with { Room = roomName, Player = player };
+        if (!join.Calls.SequenceEqual(_options.Calls)) return (null, RefusalReason.CallsDiffer);
         if (!TicketAdmits(join)) return (null, RefusalReason.BadTicket);
         if (!_rooms.TryGetValue(join.Room, out var room))
             return _rooms.Count >= _options.MaxRooms ? (null, RefusalReason.ServerFull) : (join, default);
-        if (!room.Admits(join.Password)) return (null, RefusalReason.WrongPassword);
+        if (!room.Admits(join.Password))
+        {
+            if (!opening) _gate.WrongPassword(address, _now);
+            return (null, RefusalReason.WrongPassword);
+        }
         if (room.Players.Count >= _options.MaxPlayers) return (null, RefusalReason.RoomFull);
-        if (!room.SameCalls(join.Calls)) return (null, RefusalReason.CallsDiffer);
         return (join, default);
     }
 }

@@ -62,6 +62,7 @@ public sealed partial class RoomServer
             return;
         }
         if (declared.Streamed && !WithinRate(view)) { Stats.Drop(DropReason.RateLimited); return; }
+        if (!declared.Streamed && !WithinReliableRate(player)) { Stats.Drop(DropReason.CallFlood); return; }
         var delivery = declared.Streamed ? Delivery.Sequenced : Delivery.Reliable;
         if (target == null)
         {
@@ -111,6 +112,7 @@ public sealed partial class RoomServer
             return;
         }
         if (player.Views >= Protocol.MaxViewsPerPlayer) { Stats.Drop(DropReason.TooManyViews); return; }
+        if (!WithinReliableRate(player)) { Stats.Drop(DropReason.CallFlood); return; }
         // The copy for the others is the client's body behind the owner's actor: bounded before it is written.
         if (1 + WireWriter.VarUIntSize((uint)player.Actor) + data.Length - restStart + 5 > Protocol.MaxMessage)
         {
@@ -135,6 +137,7 @@ public sealed partial class RoomServer
         var room = player.Room;
         if (!room.Views.TryGetValue(viewId, out var view)) { Stats.Drop(DropReason.UnknownView); return; }
         if (view.Owner != player) { Stats.Drop(DropReason.NotOwner); return; }
+        if (!WithinReliableRate(player)) { Stats.Drop(DropReason.CallFlood); return; }
         room.Views.Remove(viewId);
         player.Views--;
         _out.Clear();

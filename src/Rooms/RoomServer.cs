@@ -24,11 +24,14 @@ public sealed partial class RoomServer : ITransportHandler, IDisposable
     private double _nextSummary = double.NaN;
     private long _summaryIn, _summaryOut;
     private long[] _summaryDropped;
+    private readonly AddressGate _gate;
+    private readonly Dictionary<string, double> _usedTickets = new(StringComparer.Ordinal);
 
     public RoomServer(ITransport transport, RoomOptions options, Action<string>? log = null)
     {
         _transport = transport;
         _options = options;
+        _gate = new AddressGate(options);
         _log = log ?? (_ => { });
         _summaryDropped = Stats.SnapshotDropped();
     }
@@ -46,8 +49,16 @@ public sealed partial class RoomServer : ITransportHandler, IDisposable
     /// <summary>Networked objects kept in a room.</summary>
     public int ViewsIn(string room) => _rooms.TryGetValue(room, out var r) ? r.Views.Count : 0;
 
+    /// <summary>Where players reach this server, host:port: its name in the lobby's tickets.</summary>
+    public string Address { get; private set; } = "";
+
     /// <summary>Starts listening; returns the port.</summary>
-    public int Start() => _transport.Listen(_options.Port);
+    public int Start()
+    {
+        int port = _transport.Listen(_options.Port);
+        Address = $"{_options.PublicHost}:{port}";
+        return port;
+    }
 
     /// <summary>Handles what arrived, sends idle players away and writes the minute's summary.</summary>
     public void Poll(double nowSeconds)
@@ -63,6 +74,8 @@ public sealed partial class RoomServer : ITransportHandler, IDisposable
             {
                 _nextSweep = _now + 1;
                 SendIdleAway();
+                _gate.Sweep(_now);
+                ForgetUsedTickets();
             }
             if (_now >= _nextSummary)
             {
@@ -100,6 +113,7 @@ public sealed partial class RoomServer : ITransportHandler, IDisposable
     {
         // Out of every table first, so that a fault in telling the others leaves nothing behind.
         Forget(player);
+        _gate.Left(player.Address, _now);
         var room = player.Room;
         _out.Clear();
         _out.Kind(MessageKind.PlayerLeft);

@@ -13,6 +13,9 @@ public enum DropReason
     UnknownTarget,
     TooManyViews,
     NotJoined,
+
+    /// <summary>More reliable calls from one player in a second than the limit.</summary>
+    CallFlood,
 }
 
 /// <summary>The server's counters since it started.</summary>
@@ -23,7 +26,13 @@ public sealed class ServerStats
     public long MessagesIn { get; internal set; }
     public long MessagesOut { get; internal set; }
     public long Joins { get; internal set; }
-    public long Refusals { get; internal set; }
+    private readonly long[] _refused = new long[Enum.GetValues<Wire.RefusalReason>().Max(r => (int)r) + 1];
+
+    public long Refusals => _refused.Sum();
+
+    public long Refused(Wire.RefusalReason reason) => _refused[(int)reason];
+
+    internal long Refuse(Wire.RefusalReason reason) => ++_refused[(int)reason];
 
     public long Dropped(DropReason reason) => _dropped[(int)reason];
 

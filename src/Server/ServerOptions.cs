@@ -21,6 +21,10 @@ public sealed class ServerOptions
           --max-players N     players per room (default 16)
           --max-rooms N       rooms on this server (default 64)
           --idle-timeout S    seconds of silence before a player is dropped (default 30)
+          --per-address N     players connected from one address (an IPv6 /64) at once (default 8)
+          --joins-per-second N  join attempts from one address in a second (default 10)
+          --reliable-limit N  reliable calls a player may make in a second (default 30)
+          --pending-per-address N  rooms one address may have placed through the lobby and not yet joined (default 4)
           --cluster URL       join a fleet: redis://HOST:PORT (default: a fleet of this server alone)
           --http-port N       lobby's HTTP port: GET /rooms, POST /rooms/NAME/join (default 27080)
           --silo-port N       port the fleet's servers talk to each other on (default 11111)
@@ -33,7 +37,7 @@ public sealed class ServerOptions
     /// <summary>Parses the arguments; null with the reason on a bad option or value.</summary>
     public static ServerOptions? Parse(string[] args, out string? error)
     {
-        int port = 27015, maxPlayers = 16, maxRooms = 64;
+        int port = 27015, maxPlayers = 16, maxRooms = 64, perAddress = 8, joinsPerSecond = 10, reliable = 30;
         double idle = 30;
         IPAddress? bind = null;
         var fleet = new FleetOptions();
@@ -48,6 +52,10 @@ public sealed class ServerOptions
                 case "--port": port = Int(value, 0, 65535, "--port", ref error); i++; break;
                 case "--max-players": maxPlayers = Int(value, 1, 1000, "--max-players", ref error); i++; break;
                 case "--max-rooms": maxRooms = Int(value, 1, 100000, "--max-rooms", ref error); i++; break;
+                case "--per-address": perAddress = Int(value, 1, 1_000_000, "--per-address", ref error); i++; break;
+                case "--joins-per-second": joinsPerSecond = Int(value, 1, 1_000_000, "--joins-per-second", ref error); i++; break;
+                case "--reliable-limit": reliable = Int(value, 1, 1_000_000, "--reliable-limit", ref error); i++; break;
+                case "--pending-per-address": fleet.PendingPerAddress = Int(value, 1, 1_000_000, "--pending-per-address", ref error); i++; break;
                 case "--idle-timeout":
                     if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out idle) || !(idle > 0)) error = $"--idle-timeout: expected seconds, got '{value}'";
                     i++;
@@ -66,13 +74,15 @@ public sealed class ServerOptions
             }
         }
         if (error == null && fleet.Cluster != null && string.IsNullOrEmpty(key)) error = $"--cluster needs a ticket key: --ticket-key or {JoinTickets.KeyVariable}";
+        if (error == null && !string.IsNullOrEmpty(key) && JoinTickets.KeyProblem(key) is { } weak) error = weak;
         if (error != null) return null;
         fleet.Public ??= bind?.ToString() ?? "127.0.0.1";
         // A server on any free port (a test's, a second one on the machine) takes free fleet ports too.
         if (port == 0 && !fleetPorts) fleet.HttpPort = fleet.SiloPort = fleet.GatewayPort = 0;
         var rooms = new RoomOptions
         {
-            Port = port, Bind = bind, MaxPlayers = maxPlayers, MaxRooms = maxRooms, IdleTimeout = idle,
+            Port = port, Bind = bind, MaxPlayers = maxPlayers, MaxRooms = maxRooms, IdleTimeout = idle, PublicHost = fleet.Public,
+            MaxConnectionsPerAddress = perAddress, JoinAttemptsPerAddress = joinsPerSecond, ReliableLimit = reliable,
             Tickets = string.IsNullOrEmpty(key) ? null : new JoinTickets(key),
         };
         return new ServerOptions { Rooms = rooms, Fleet = fleet };

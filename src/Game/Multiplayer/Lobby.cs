@@ -67,7 +67,7 @@ public sealed class Lobby : Component
         if (_client != null) OnlineRoom.Leave(Engine);
         _client = null;
         _typed = (address, port, room);
-        _placing = Fleet.Join(address, fleet_port, room);
+        _placing = Fleet.Join(address, fleet_port, room, name_field?.Text.Trim() ?? "");
         Say($"Asking {address} for room '{room}'.");
         Placed();
     }

@@ -38,7 +38,8 @@ public interface IFleetLobby
 {
     FleetRequest<IReadOnlyList<FleetRoom>> List(string host, int port);
 
-    FleetRequest<FleetPlace> Join(string host, int port, string room);
+    /// <summary>Places the room if it is new and brings back a ticket for this player's name.</summary>
+    FleetRequest<FleetPlace> Join(string host, int port, string room, string player);
 }
 
 /// <summary>No lobby anywhere: every ask is answered at once with nothing there.</summary>
@@ -46,7 +47,7 @@ public sealed class NoFleetLobby : IFleetLobby
 {
     public FleetRequest<IReadOnlyList<FleetRoom>> List(string host, int port) => Nothing<IReadOnlyList<FleetRoom>>();
 
-    public FleetRequest<FleetPlace> Join(string host, int port, string room) => Nothing<FleetPlace>();
+    public FleetRequest<FleetPlace> Join(string host, int port, string room, string player) => Nothing<FleetPlace>();
 
     private static FleetRequest<T> Nothing<T>() where T : class
     {
@@ -79,17 +80,19 @@ public sealed class HttpFleetLobby : IFleetLobby
         return request;
     }
 
-    public FleetRequest<FleetPlace> Join(string host, int port, string room)
+    public FleetRequest<FleetPlace> Join(string host, int port, string room, string player)
     {
         var request = new FleetRequest<FleetPlace>();
         _ = Run(request, async Task<(FleetPlace?, string)> () =>
         {
-            using var answer = await Http.PostAsync(Url(host, port, "rooms/" + Uri.EscapeDataString(room) + "/join"), null);
+            string path = "rooms/" + Uri.EscapeDataString(room) + "/join?player=" + Uri.EscapeDataString(player);
+            using var answer = await Http.PostAsync(Url(host, port, path), null);
             switch (answer.StatusCode)
             {
                 case HttpStatusCode.OK: break;
                 case HttpStatusCode.Conflict: return (null, "The room is full.");
-                case HttpStatusCode.BadRequest: return (null, "The lobby does not take that room name.");
+                case HttpStatusCode.BadRequest: return (null, "The lobby does not take that room or player name.");
+                case HttpStatusCode.TooManyRequests: return (null, "Too many rooms asked for from here; wait a few seconds.");
                 default: return (null, "Every server of the fleet is full or busy; try again.");
             }
             var place = await answer.Content.ReadFromJsonAsync<Answer>(Json);
@@ -107,8 +110,9 @@ public sealed class HttpFleetLobby : IFleetLobby
         return new FleetPlace(answer.Server[..colon].Trim('[', ']'), port, answer.Ticket);
     }
 
-    private static Uri Url(string host, int port, string path) =>
-        new UriBuilder("http", host, port, path).Uri;
+    // Written out rather than built: the room's name is escaped once, here, and must reach the lobby so.
+    private static Uri Url(string host, int port, string pathAndQuery) =>
+        new($"http://{(host.Contains(':') && !host.StartsWith('[') ? $"[{host}]" : host)}:{port}/{pathAndQuery}", UriKind.Absolute);
 
     private static async Task Run<T>(FleetRequest<T> request, Func<Task<(T? Value, string Refusal)>> ask) where T : class
     {

@@ -8,9 +8,9 @@ public sealed partial class NetworkClient
 {
     private NetValue[] _args = new NetValue[8];
 
-    bool ITransportHandler.OnConnectRequest(ReadOnlySpan<byte> request, WireWriter refusal) => false;
+    bool ITransportHandler.OnConnectRequest(string address, ReadOnlySpan<byte> request, WireWriter refusal) => false;
 
-    void ITransportHandler.OnConnected(int peer, ReadOnlySpan<byte> request) { }
+    void ITransportHandler.OnConnected(int peer, string address, ReadOnlySpan<byte> request) { }
 
     void ITransportHandler.OnDisconnected(int peer, DisconnectKind kind, ReadOnlySpan<byte> data)
     {

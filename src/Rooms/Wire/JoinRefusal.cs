@@ -10,6 +10,9 @@ public enum RefusalReason : byte
     CallsDiffer = 6,
     Idle = 7,
     BadTicket = 8,
+    BadName = 9,
+    TooManyConnections = 10,
+    TryLater = 11,
 }
 
 /// <summary>
@@ -41,6 +44,9 @@ public sealed record JoinRefusal(RefusalReason Reason, ushort ServerVersion = Pr
         RefusalReason.CallsDiffer => "The room was made by another version of the game.",
         RefusalReason.Idle => "Disconnected: nothing heard from this game for too long.",
         RefusalReason.BadTicket => "This server takes players only through its lobby: join from the room list.",
+        RefusalReason.BadName => "The room or player name has characters that are not allowed.",
+        RefusalReason.TooManyConnections => "Too many players from this address on the server.",
+        RefusalReason.TryLater => "Too many tries: wait a few seconds and try again.",
         _ => "The server did not understand the join request.",
     };
 }

@@ -9,6 +9,9 @@ public static class Protocol
     /// <summary>Longest room, player, template or call name, and longest text argument, in characters.</summary>
     public const int MaxName = 32;
 
+    /// <summary>Longest room or player name in UTF-8 bytes.</summary>
+    public const int MaxNameBytes = 64;
+
     /// <summary>Longest message either end sends or accepts, in bytes.</summary>
     public const int MaxMessage = 1000;
 
@@ -20,6 +23,14 @@ public static class Protocol
 
     /// <summary>View ids are owner actor × this + a number from 1 to this − 1.</summary>
     public const int ViewsPerActor = 128;
+
+    /// <summary>The remote calls of this version, sorted by name: a call's id is its index (the car's calls).</summary>
+    public static readonly IReadOnlyList<CallSpec> Calls =
+    [
+        new("SendCarInfo", "vvfiii", false),
+        new("SendData", "vefff", true),
+        new("SendPlayerInfo", "s", false),
+    ];
 
     public static int ActorOfView(int viewId) => viewId / ViewsPerActor;
 }

@@ -27,7 +27,8 @@ public sealed class FleetHost : IDisposable
     /// <summary>The host takes SIGTERM and Ctrl+C for itself; the room server stops with it.</summary>
     public CancellationToken Stopping => _app.Lifetime.ApplicationStopping;
 
-    public static FleetHost Start(ServerOptions options, ServerRunner runner)
+    /// <param name="clock">The fleet's clock; the system's unless a test turns one by hand.</param>
+    public static FleetHost Start(ServerOptions options, ServerRunner runner, TimeProvider? clock = null)
     {
         var fleet = options.Fleet;
         var builder = WebApplication.CreateSlimBuilder();
@@ -40,6 +41,7 @@ public sealed class FleetHost : IDisposable
         builder.UseOrleans(silo => Cluster(silo, options));
         builder.Services.AddSingleton(runner);
         builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(new FleetClock(clock ?? TimeProvider.System));
         builder.Services.AddHostedService<FleetReporter>();
         var app = builder.Build();
         LobbyEndpoints.Map(app, options);

@@ -12,6 +12,9 @@ public sealed class FleetOptions
 
     public int GatewayPort { get; set; } = 30000;
 
+    /// <summary>Most rooms one address may have placed and not yet joined, fleet-wide; more get 429.</summary>
+    public int PendingPerAddress { get; set; } = 4;
+
     /// <summary>The host players are sent to for this server's UDP port.</summary>
     public string? Public { get; set; }
 

@@ -16,3 +16,9 @@ public sealed record ServerReport(
     [property: Id(2)] int MaxPlayers,
     [property: Id(3)] int MaxRooms,
     [property: Id(4)] ReportedRoom[] Rooms);
+
+/// <summary>A join's placement: the room's listing, or why there is none.</summary>
+[GenerateSerializer, Immutable]
+public sealed record Placement([property: Id(0)] RoomListing? Room, [property: Id(1)] PlaceRefusal Refusal);
+
+public enum PlaceRefusal { None, EveryServerFull, TooManyPending }

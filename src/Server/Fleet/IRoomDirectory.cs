@@ -16,6 +16,9 @@ public interface IRoomDirectory : IGrainWithIntegerKey
     /// <summary>The UDP addresses (host:port) of the live servers, in order.</summary>
     Task<string[]> Servers();
 
-    /// <summary>The room's server; a room not yet hosted is placed on the live server with fewest players. Null when every server is full.</summary>
-    Task<RoomListing?> Place(string room);
+    /// <summary>
+    /// The room's server; a room not yet hosted is placed on the live server with fewest players,
+    /// unless every server is full or the asking address already has too many rooms placed and not yet joined.
+    /// </summary>
+    Task<Placement> Place(string room, string address);
 }

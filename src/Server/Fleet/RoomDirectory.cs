@@ -5,22 +5,25 @@ namespace Slipangle.Server.Fleet;
 /// <summary>
 /// The directory grain. A server counts as live while its reports keep coming and the cluster
 /// still lists its silo as active; its rooms leave the list with it. A room placed but not yet
-/// reported by its server (its first player is still connecting) is held for a while.
+/// reported by its server (its first player is still connecting) holds its slot for a few
+/// seconds and is never listed; one address may hold only a few such places at once.
 /// </summary>
-public sealed class RoomDirectory(IClusterMembershipService membership) : Grain, IRoomDirectory
+public sealed class RoomDirectory(IClusterMembershipService membership, ServerOptions options, FleetClock clock) : Grain, IRoomDirectory
 {
     /// <summary>Seconds without a report after which a server's rooms leave the list.</summary>
     public const double StaleSeconds = 5;
 
     /// <summary>Seconds a placed room waits for its first player.</summary>
-    public const double PlacedSeconds = 30;
+    public const double PlacedSeconds = 8;
 
-    private readonly Dictionary<string, (ServerReport Report, DateTime Heard)> _servers = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, (string Silo, DateTime At)> _placed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (ServerReport Report, DateTimeOffset Heard)> _servers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (string Silo, DateTimeOffset At, string Address)> _placed = new(StringComparer.Ordinal);
+
+    private DateTimeOffset Now => clock.Now;
 
     public Task Report(ServerReport report)
     {
-        _servers[report.Silo] = (report, DateTime.UtcNow);
+        _servers[report.Silo] = (report, Now);
         foreach (var room in report.Rooms) _placed.Remove(room.Name);
         return Task.CompletedTask;
     }
@@ -35,45 +38,46 @@ public sealed class RoomDirectory(IClusterMembershipService membership) : Grain,
 
     public Task<string[]> Servers() => Task.FromResult(Live().Select(s => s.Udp).Order(StringComparer.Ordinal).ToArray());
 
-    public Task<RoomListing?> Place(string room)
+    public Task<Placement> Place(string room, string address)
     {
-        var found = Listings().FirstOrDefault(r => r.Name == room);
-        if (found != null) return Task.FromResult<RoomListing?>(found);
         var live = Live().ToList();
+        ForgetStalePlaces();
+        var found = Listings().FirstOrDefault(r => r.Name == room);
+        if (found != null) return Answer(found);
+        if (_placed.TryGetValue(room, out var placed) && live.FirstOrDefault(s => s.Silo == placed.Silo) is { } host)
+            return Answer(new RoomListing(room, 0, host.MaxPlayers, host.Udp));
+        if (_placed.Values.Count(p => p.Address == address) >= options.Fleet.PendingPerAddress)
+            return Task.FromResult(new Placement(null, PlaceRefusal.TooManyPending));
         var best = live.Where(s => RoomsOn(s).Count() < s.MaxRooms)
             .OrderBy(s => s.Rooms.Sum(r => r.Players) + RoomsOn(s).Count())
             .ThenBy(s => s.Silo, StringComparer.Ordinal)
             .FirstOrDefault();
-        if (best == null) return Task.FromResult<RoomListing?>(null);
-        _placed[room] = (best.Silo, DateTime.UtcNow);
-        return Task.FromResult<RoomListing?>(new RoomListing(room, 0, best.MaxPlayers, best.Udp));
+        if (best == null) return Task.FromResult(new Placement(null, PlaceRefusal.EveryServerFull));
+        _placed[room] = (best.Silo, Now, address);
+        return Answer(new RoomListing(room, 0, best.MaxPlayers, best.Udp));
     }
+
+    private static Task<Placement> Answer(RoomListing room) => Task.FromResult(new Placement(room, PlaceRefusal.None));
 
     private IEnumerable<RoomListing> Listings()
     {
         foreach (var server in Live())
-        {
             foreach (var room in server.Rooms) yield return new RoomListing(room.Name, room.Players, server.MaxPlayers, server.Udp);
-            foreach (var name in PlacedOn(server.Silo))
-                if (!server.Rooms.Any(r => r.Name == name)) yield return new RoomListing(name, 0, server.MaxPlayers, server.Udp);
-        }
     }
 
-    private IEnumerable<string> RoomsOn(ServerReport server) => server.Rooms.Select(r => r.Name).Union(PlacedOn(server.Silo));
+    private IEnumerable<string> RoomsOn(ServerReport server) =>
+        server.Rooms.Select(r => r.Name).Union(_placed.Where(p => p.Value.Silo == server.Silo).Select(p => p.Key));
 
-    private IEnumerable<string> PlacedOn(string silo)
+    private void ForgetStalePlaces()
     {
-        var now = DateTime.UtcNow;
-        foreach (var (name, placed) in _placed.ToArray())
-        {
+        var now = Now;
+        foreach (var (name, placed) in _placed)
             if ((now - placed.At).TotalSeconds > PlacedSeconds) _placed.Remove(name);
-            else if (placed.Silo == silo) yield return name;
-        }
     }
 
     private IEnumerable<ServerReport> Live()
     {
-        var now = DateTime.UtcNow;
+        var now = Now;
         var active = membership.CurrentSnapshot.Members.Values
             .Where(m => m.Status == SiloStatus.Active)
             .Select(m => m.SiloAddress.ToParsableString())

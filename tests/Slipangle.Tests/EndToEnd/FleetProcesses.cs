@@ -83,6 +83,8 @@ public sealed partial class FleetServerProcess : IDisposable
         {
             dll, "--port", "0", "--bind", "127.0.0.1", "--http-port", "0", "--cluster", $"redis://127.0.0.1:{redisPort}",
             "--silo-port", RedisProcess.FreeTcpPort().ToString(), "--gateway-port", RedisProcess.FreeTcpPort().ToString(),
+            // Every test player is on loopback, and the test talks faster than a game.
+            "--per-address", "1000", "--joins-per-second", "1000", "--reliable-limit", "1000", "--pending-per-address", "1000",
         }) start.ArgumentList.Add(a);
         start.Environment["SLIPANGLE_TICKET_KEY"] = key;
         _process = System.Diagnostics.Process.Start(start)!;

@@ -16,7 +16,7 @@ namespace Slipangle.Tests.EndToEnd;
 [Collection(nameof(LoopbackRoomTests))]
 public sealed class FleetTests(ITestOutputHelper output)
 {
-    private const string Key = "fleet-test-key-0123";
+    private const string Key = "the fleet test's key, 32 bytes or more";
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
 
     private sealed record Placed(string Room, int Port, string Ticket, RawPeer Owner, RawPeer Guest);
@@ -80,6 +80,11 @@ public sealed class FleetTests(ITestOutputHelper output)
             // The key travels only in the environment: no server ever prints it.
             Assert.All(servers, s => Assert.DoesNotContain(Key, s.Output, StringComparison.Ordinal));
         }
+        catch
+        {
+            foreach (var s in servers) output.WriteLine(s.Output);
+            throw;
+        }
         finally
         {
             foreach (var t in transports) t.Dispose();
@@ -87,23 +92,28 @@ public sealed class FleetTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>Asks the lobby for a ticket per player (a ticket is one player's, once) and connects both.</summary>
     private static Placed Join(string room, FleetServerProcess via, List<LiteNetTransport> transports)
     {
-        using var answer = Http.PostAsync($"http://127.0.0.1:{via.HttpPort}/rooms/{room}/join", null).GetAwaiter().GetResult();
-        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
-        using var json = JsonDocument.Parse(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult());
-        string server = json.RootElement.GetProperty("server").GetString()!;
-        string ticket = json.RootElement.GetProperty("ticket").GetString()!;
-        int port = int.Parse(server[(server.LastIndexOf(':') + 1)..]);
-        RawPeer Peer(string name)
+        (int Port, string Ticket) Ask(string name)
         {
+            using var answer = Http.PostAsync($"http://127.0.0.1:{via.HttpPort}/rooms/{room}/join?player={name}", null).GetAwaiter().GetResult();
+            Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+            using var json = JsonDocument.Parse(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult());
+            string server = json.RootElement.GetProperty("server").GetString()!;
+            return (int.Parse(server[(server.LastIndexOf(':') + 1)..]), json.RootElement.GetProperty("ticket").GetString()!);
+        }
+        (RawPeer Peer, int Port, string Ticket) Peer(string name)
+        {
+            var (port, ticket) = Ask(name);
             var transport = new LiteNetTransport(IPAddress.Loopback);
             transports.Add(transport);
             var w = new WireWriter();
-            new JoinRequest(Protocol.Version, room, name, "", RawPeer.Calls, ticket).Write(w);
-            return new RawPeer(transport, "127.0.0.1").Connect(port, w.Written.ToArray());
+            new JoinRequest(Protocol.Version, room, name, "", Protocol.Calls, ticket).Write(w);
+            return (new RawPeer(transport, "127.0.0.1").Connect(port, w.Written.ToArray()), port, ticket);
         }
-        return new Placed(room, port, ticket, Peer("owner"), Peer("guest"));
+        var owner = Peer("owner");
+        return new Placed(room, owner.Port, owner.Ticket, owner.Peer, Peer("guest").Peer);
     }
 
     private sealed record Listing(string Name, int Players, string Server);
@@ -169,10 +179,11 @@ public sealed class FleetTests(ITestOutputHelper output)
         }
     }
 
+    // SendPlayerInfo, the protocol's one call with a text.
     private static byte[] Say(int view, string text) => RawPeer.Message(MessageKind.Call, w =>
     {
         w.VarUInt((uint)view);
-        w.Byte(1);
+        w.Byte(2);
         w.Text(text);
     });
 

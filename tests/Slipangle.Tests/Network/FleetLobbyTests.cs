@@ -12,7 +12,7 @@ namespace Slipangle.Tests.Network;
 /// <summary>The lobby page in front of a fleet: JOIN asks the fleet where the room is, the room list shows its rooms.</summary>
 public class FleetLobbyTests
 {
-    private static readonly JoinTickets Tickets = new("lobby-test-key");
+    private static readonly JoinTickets Tickets = new("the lobby test's key, thirty-two bytes or more");
 
     // The room server tells a ticket's age by the time of its polls, which start here.
     private const long IssuedAt = 1_800_000_000;
@@ -20,16 +20,16 @@ public class FleetLobbyTests
     /// <summary>A fleet's lobby whose answers the test writes; each ask is answered at once.</summary>
     private sealed class FakeFleet : IFleetLobby
     {
-        public Func<string, FleetRequest<FleetPlace>> OnJoin = _ => Answer<FleetPlace>(null, noLobby: true);
+        public Func<string, string, FleetRequest<FleetPlace>> OnJoin = (_, _) => Answer<FleetPlace>(null, noLobby: true);
         public FleetRequest<IReadOnlyList<FleetRoom>> Rooms = Answer<IReadOnlyList<FleetRoom>>(null, noLobby: true);
         public readonly List<string> Joins = new();
 
         public FleetRequest<IReadOnlyList<FleetRoom>> List(string host, int port) => Rooms;
 
-        public FleetRequest<FleetPlace> Join(string host, int port, string room)
+        public FleetRequest<FleetPlace> Join(string host, int port, string room, string player)
         {
             Joins.Add(room);
-            return OnJoin(room);
+            return OnJoin(room, player);
         }
     }
 
@@ -92,10 +92,10 @@ public class FleetLobbyTests
     {
         using var rig = new Rig();
         rig.Lobby.port_field!.Text = "27099";
-        rig.Fleet.OnJoin = room => how switch
+        rig.Fleet.OnJoin = (room, player) => how switch
         {
-            Fleet.Places => Answer(new FleetPlace("127.0.0.1", rig.Room.Port, Tickets.Issue(room, IssuedAt))),
-            Fleet.PlacesWithForgedTicket => Answer(new FleetPlace("127.0.0.1", rig.Room.Port, new JoinTickets("guess").Issue(room, IssuedAt))),
+            Fleet.Places => Answer(new FleetPlace("127.0.0.1", rig.Room.Port, Tickets.Issue($"127.0.0.1:{rig.Room.Port}", room, player, IssuedAt))),
+            Fleet.PlacesWithForgedTicket => Answer(new FleetPlace("127.0.0.1", rig.Room.Port, new JoinTickets("a guessed key, long enough to be taken").Issue($"127.0.0.1:{rig.Room.Port}", room, player, IssuedAt))),
             Fleet.RoomFull => Answer<FleetPlace>(null, refusal: "The room is full."),
             _ => Answer<FleetPlace>(null, noLobby: true),
         };

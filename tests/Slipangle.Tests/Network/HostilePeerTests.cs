@@ -10,17 +10,17 @@ public class HostilePeerTests
     public static TheoryData<string, int> LongestNames => new()
     {
         { new string('a', Protocol.MaxName), 16 },
-        { new string('€', Protocol.MaxName), 16 }, // three bytes a character
-        { string.Concat(Enumerable.Repeat("😀", Protocol.MaxName / 2)), 16 }, // four bytes a pair
-        { new string('€', Protocol.MaxName), 200 },
+        { new string('€', Protocol.MaxNameBytes / 3), 16 }, // three bytes a character
+        { string.Concat(Enumerable.Repeat("😀", Protocol.MaxName / 2)), 16 }, // four bytes a pair: 32 characters, 64 bytes
+        { new string('€', Protocol.MaxNameBytes / 3), 200 },
     };
 
     [Theory]
     [MemberData(nameof(LongestNames))]
     public void FullRoomOfLongestNames_WelcomesTheLastJoiner_WithEveryoneInMessagesThatFit(string name, int players)
     {
-        var rig = new ServerRig(new RoomOptions { Port = 0, MaxPlayers = players });
-        for (int i = 0; i < players; i++) rig.Join(player: name[..^1] + (char)('A' + i % 26));
+        var rig = new ServerRig(new RoomOptions { Port = 0, Calls = RawPeer.Calls, MaxPlayers = players });
+        for (int i = 0; i < players; i++) rig.Join(player: name);
         var last = rig.Peers[^1];
         Assert.True(last.Connected);
         Assert.Equal(players, rig.Server.PlayersIn("r").Count);
@@ -45,12 +45,12 @@ public class HostilePeerTests
     public void GameJoiningAFullRoomOfLongNames_KnowsEveryPlayer()
     {
         using var room = new MemoryRoom(new RoomOptions { Port = 0, MaxPlayers = 16 });
-        var first = Connect(room, new string('€', Protocol.MaxName));
+        var first = Connect(room, new string('€', Protocol.MaxNameBytes / 3));
         var calls = first.Client.Calls.ToArray();
         for (int i = 0; i < 14; i++)
-            new RawPeer(room.Network).Connect(room.Port, RawPeer.Request("room", new string('€', Protocol.MaxName - 1) + (char)('A' + i), calls: calls));
+            new RawPeer(room.Network).Connect(room.Port, RawPeer.Request("room", new string('€', Protocol.MaxNameBytes / 3 - 1) + (char)('A' + i), calls: calls));
         room.Tick(2);
-        var last = Connect(room, new string('€', Protocol.MaxName - 1) + "Z");
+        var last = Connect(room, new string('€', Protocol.MaxNameBytes / 3 - 1) + "Z");
         Assert.True(last.Client.IsConnected);
         Assert.Equal(Enumerable.Range(1, 15), last.Client.Players.Select(p => p.Id).Order());
     }

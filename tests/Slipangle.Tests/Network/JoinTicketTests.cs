@@ -1,7 +1,5 @@
-using Slipangle.Platform.Network;
-using Slipangle.Rooms.Wire;
 using Slipangle.Rooms;
-using Slipangle.Server.Fleet;
+using Slipangle.Rooms.Wire;
 using Slipangle.Server;
 
 namespace Slipangle.Tests.Network;
@@ -10,13 +8,17 @@ namespace Slipangle.Tests.Network;
 public class JoinTicketTests
 {
     private const long Now = 1_800_000_000;
-    private static readonly JoinTickets Tickets = new("fleet-key", lifetimeSeconds: 30);
+    private const string Key = "the fleet's key for these tests, 32+ bytes";
+    private const string Server = "127.0.0.1:40001";
+    private static readonly JoinTickets Tickets = new(Key, lifetimeSeconds: 30);
 
-    public enum Forgery { None, OtherRoom, Expired, OtherKey, FlippedBit, Truncated, Garbage, Empty, FarFuture }
+    public enum Forgery { None, OtherRoom, OtherPlayer, OtherServer, Expired, OtherKey, FlippedBit, Truncated, Garbage, Empty, FarFuture }
 
     [Theory]
     [InlineData(Forgery.None, true)]
     [InlineData(Forgery.OtherRoom, false)]
+    [InlineData(Forgery.OtherPlayer, false)]
+    [InlineData(Forgery.OtherServer, false)]
     [InlineData(Forgery.Expired, false)]
     [InlineData(Forgery.OtherKey, false)]
     [InlineData(Forgery.FlippedBit, false)]
@@ -24,71 +26,82 @@ public class JoinTicketTests
     [InlineData(Forgery.Garbage, false)]
     [InlineData(Forgery.Empty, false)]
     [InlineData(Forgery.FarFuture, false)]
-    public void Ticket_AdmitsOnlyItsRoom_WithItsKey_UntilItExpires(Forgery how, bool admitted)
+    public void Ticket_AdmitsOnlyItsServerRoomAndPlayer_WithItsKey_UntilItExpires(Forgery how, bool admitted)
     {
-        string ticket = Tickets.Issue("den", Now);
+        string ticket = Tickets.Issue(Server, "den", "ann", Now);
         Assert.True(ticket.Length <= Protocol.MaxName);
         long at = Now + 10;
-        string room = "den";
+        string server = Server, room = "den", player = "ann";
         switch (how)
         {
             case Forgery.OtherRoom: room = "Den"; break;
+            case Forgery.OtherPlayer: player = "ben"; break;
+            case Forgery.OtherServer: server = "127.0.0.1:40002"; break;
             case Forgery.Expired: at = Now + 31; break;
-            case Forgery.OtherKey: ticket = new JoinTickets("other-key").Issue("den", Now); break;
+            case Forgery.OtherKey: ticket = new JoinTickets(Key + " but another").Issue(Server, "den", "ann", Now); break;
             case Forgery.FlippedBit: ticket = ticket[..^2] + (ticket[^2] == 'A' ? 'B' : 'A') + ticket[^1]; break;
             case Forgery.Truncated: ticket = ticket[..^1]; break;
             case Forgery.Garbage: ticket = new string('*', 32); break;
             case Forgery.Empty: ticket = ""; break;
             // A ticket signed for far later (a long-lived key leak, a bad clock) is refused too.
-            case Forgery.FarFuture: ticket = Tickets.Issue("den", Now + 3600); break;
+            case Forgery.FarFuture: ticket = Tickets.Issue(Server, "den", "ann", Now + 3600); break;
         }
-        Assert.Equal(admitted, Tickets.Admits(ticket, room, at));
+        Assert.Equal(admitted, Tickets.Admits(ticket, server, room, player, at) != null);
     }
 
-    [Fact]
-    public void FleetServer_AdmitsAConnectOnlyWithATicketForThatRoom_ALoneServerNeedsNone()
+    public enum Door { Good, Reused, ReusedByAnother, OtherServer, OtherName, OtherRoom, NoTicket, AloneNoTicket }
+
+    [Theory]
+    [InlineData(Door.Good, null)]
+    [InlineData(Door.Reused, RefusalReason.BadTicket)]
+    [InlineData(Door.ReusedByAnother, RefusalReason.BadTicket)]
+    [InlineData(Door.OtherServer, RefusalReason.BadTicket)]
+    [InlineData(Door.OtherName, RefusalReason.BadTicket)]
+    [InlineData(Door.OtherRoom, RefusalReason.BadTicket)]
+    [InlineData(Door.NoTicket, RefusalReason.BadTicket)]
+    [InlineData(Door.AloneNoTicket, null)]
+    public void FleetServer_TakesATicketOnceFromItsPlayer_ForItsRoom_ALoneServerNeedsNone(Door how, RefusalReason? refused)
     {
-        var net = new MemoryNetwork();
-        var fleet = new RoomServer(net.CreateTransport(), new RoomOptions { Port = 0, Tickets = Tickets }, _ => { });
-        var alone = new RoomServer(net.CreateTransport(), new RoomOptions { Port = 0 }, _ => { });
-        int fleetPort = fleet.Start(), alonePort = alone.Start();
-        long now = Now;
-        var peers = new[]
+        var fleet = new ServerRig(new RoomOptions { Port = 0, Tickets = how == Door.AloneNoTicket ? null : Tickets, Calls = RawPeer.Calls }) { Now = Now };
+        string ticket = Tickets.Issue(fleet.Server.Address, "den", "ann", Now);
+        if (how is Door.Reused or Door.ReusedByAnother)
         {
-            new RawPeer(net).Connect(fleetPort, Request("den", Tickets.Issue("den", now))),
-            new RawPeer(net).Connect(fleetPort, Request("den", Tickets.Issue("lab", now))),
-            new RawPeer(net).Connect(fleetPort, Request("den", "")),
-            new RawPeer(net).Connect(alonePort, Request("den", "")),
-        };
-        for (int i = 0; i < 4; i++)
-        {
-            net.Tick();
-            fleet.Poll(Now + i * 0.02);
-            alone.Poll(Now + i * 0.02);
-            net.Tick();
-            foreach (var p in peers) p.Poll();
+            fleet.Join(request: Request("den", "ann", ticket));
+            fleet.Peers[0].Send([(byte)MessageKind.KeepAlive]);
         }
-        Assert.Equal([true, false, false, true], peers.Select(p => p.Connected));
-        Assert.Equal([RefusalReason.BadTicket, RefusalReason.BadTicket], peers[1..3].Select(p => p.Refusal!.Reason));
-        Assert.Single(fleet.PlayersIn("den"));
+        var peer = how switch
+        {
+            Door.ReusedByAnother => fleet.Join(request: Request("den", "ann", ticket), address: "10.0.0.9"),
+            Door.OtherServer => fleet.Join(request: Request("den", "ann", Tickets.Issue("127.0.0.1:40999", "den", "ann", Now))),
+            Door.OtherName => fleet.Join(request: Request("den", "ben", ticket)),
+            Door.OtherRoom => fleet.Join(request: Request("lab", "ann", ticket)),
+            Door.NoTicket or Door.AloneNoTicket => fleet.Join(request: Request("den", "ann", "")),
+            _ => fleet.Join(request: Request("den", "ann", ticket)),
+        };
+        fleet.Tick();
+        Assert.Equal(refused == null, peer.Connected);
+        Assert.Equal(refused, peer.Refusal?.Reason);
+        Assert.Equal(how is Door.Good or Door.AloneNoTicket or Door.Reused or Door.ReusedByAnother ? 1 : 0, fleet.Server.PlayersIn("den").Count);
     }
 
     [Theory]
     [InlineData(new[] { "--cluster", "redis://127.0.0.1:6379" }, "ticket key")]
-    [InlineData(new[] { "--cluster", "postgres://x", "--ticket-key", "k" }, "redis://HOST:PORT")]
-    [InlineData(new[] { "--cluster", "redis://127.0.0.1", "--ticket-key", "k" }, "redis://HOST:PORT")]
+    [InlineData(new[] { "--cluster", "postgres://x", "--ticket-key", Key }, "redis://HOST:PORT")]
+    [InlineData(new[] { "--cluster", "redis://127.0.0.1", "--ticket-key", Key }, "redis://HOST:PORT")]
     [InlineData(new[] { "--http-port", "70000" }, "--http-port")]
     [InlineData(new[] { "--ticket-key", "" }, "--ticket-key")]
-    public void FleetOptions_RefuseAFleetWithoutAKey_OrWithABadAddress(string[] args, string said)
+    [InlineData(new[] { "--cluster", "redis://127.0.0.1:6379", "--ticket-key", "x" }, "at least 32 bytes, got 1")]
+    [InlineData(new[] { "--ticket-key", "thirty-one bytes of key, just.." }, "at least 32 bytes, got 31")]
+    public void FleetOptions_RefuseAFleetWithoutAStrongKey_OrWithABadAddress(string[] args, string said)
     {
         Assert.Null(ServerOptions.Parse(args, out var error));
         Assert.Contains(said, error, StringComparison.Ordinal);
     }
 
-    private static byte[] Request(string room, string ticket)
+    private static byte[] Request(string room, string player, string ticket)
     {
         var w = new WireWriter();
-        new JoinRequest(Protocol.Version, room, "p", "", RawPeer.Calls, ticket).Write(w);
+        new JoinRequest(Protocol.Version, room, player, "", RawPeer.Calls, ticket).Write(w);
         return w.Written.ToArray();
     }
 }

@@ -45,6 +45,8 @@ public sealed class RawPeer : ITransportHandler
 
     public void Poll() => _transport.Poll(this);
 
+    public void Disconnect() => _transport.Disconnect(_server, default);
+
     public List<MessageKind> Kinds => Received.Select(m => (MessageKind)m[0]).ToList();
 
     /// <summary>A message written by hand: kind byte, then whatever <paramref name="body"/> writes.</summary>
@@ -67,9 +69,9 @@ public sealed class RawPeer : ITransportHandler
 
     public int View(int number = 1) => Actor * Protocol.ViewsPerActor + number;
 
-    bool ITransportHandler.OnConnectRequest(ReadOnlySpan<byte> request, WireWriter refusal) => false;
+    bool ITransportHandler.OnConnectRequest(string address, ReadOnlySpan<byte> request, WireWriter refusal) => false;
 
-    void ITransportHandler.OnConnected(int peer, ReadOnlySpan<byte> request) => Connected = true;
+    void ITransportHandler.OnConnected(int peer, string address, ReadOnlySpan<byte> request) => Connected = true;
 
     void ITransportHandler.OnDisconnected(int peer, DisconnectKind kind, ReadOnlySpan<byte> data)
     {

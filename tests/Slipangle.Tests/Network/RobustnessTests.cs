@@ -12,7 +12,7 @@ public class RobustnessTests(ITestOutputHelper output)
     public void HundredThousandRandomAndMutatedPackets_LeaveTheServerServingTheOtherRoom()
     {
         var net = new MemoryNetwork();
-        var server = new RoomServer(net.CreateTransport(), new RoomOptions { Port = 0, IdleTimeout = 1e9 });
+        var server = new RoomServer(net.CreateTransport(), new RoomOptions { Port = 0, IdleTimeout = 1e9, Calls = RawPeer.Calls });
         int port = server.Start();
         var peers = new List<RawPeer>();
         double now = 0;

@@ -16,10 +16,10 @@ public class RoomServerTests
     [InlineData(Refusal.ServerFull, RefusalReason.ServerFull)]
     [InlineData(Refusal.CallsDiffer, RefusalReason.CallsDiffer)]
     [InlineData(Refusal.LongName, RefusalReason.BadRequest)]
-    [InlineData(Refusal.EmptyRoom, RefusalReason.BadRequest)]
+    [InlineData(Refusal.EmptyRoom, RefusalReason.BadName)]
     public void Join_IsRefusedWithItsReason_AndTheRoomIsUntouched(Refusal what, RefusalReason expected)
     {
-        var rig = new ServerRig(new RoomOptions { Port = 0, MaxPlayers = 2, MaxRooms = 1 });
+        var rig = new ServerRig(new RoomOptions { Port = 0, Calls = RawPeer.Calls, MaxPlayers = 2, MaxRooms = 1 });
         var first = rig.Join("r", "first", "pw");
         if (what == Refusal.RoomFull) rig.Join("r", "second", "pw");
         byte[] request = what switch
@@ -159,20 +159,22 @@ public class RoomServerTests
         rig.Tick(0.5);
         Assert.Equal(60, b.Received.Count);
         Assert.Equal(10, rig.Server.Stats.Dropped(DropReason.RateLimited));
-        // Reliable calls are not streamed and not limited.
+        // Reliable calls have their own allowance, per player: 30 a second.
+        rig.Tick(1.0);
         for (int i = 0; i < 70; i++) a.Send(Say(a.View(), "x"));
         rig.Tick(0.6);
-        Assert.Equal(130, b.Received.Count);
+        Assert.Equal(90, b.Received.Count);
+        Assert.Equal(40, rig.Server.Stats.Dropped(DropReason.CallFlood));
         // A new second, a new allowance.
         a.Send(Move(a.View(), default, 0f), Delivery.Sequenced);
         rig.Tick();
-        Assert.Equal(131, b.Received.Count);
+        Assert.Equal(91, b.Received.Count);
     }
 
     [Fact]
     public void SilentPlayer_IsSentAwayAsIdle_AndTheOthersAreTold()
     {
-        var rig = new ServerRig(new RoomOptions { Port = 0, IdleTimeout = 5 });
+        var rig = new ServerRig(new RoomOptions { Port = 0, Calls = RawPeer.Calls, IdleTimeout = 5 });
         var a = rig.Join(player: "A");
         var b = rig.Join(player: "B");
         a.Send(a.Create());
@@ -192,7 +194,7 @@ public class RoomServerTests
     [Fact]
     public void Summary_IsLoggedEveryMinute_WithDropsByReason()
     {
-        var rig = new ServerRig(new RoomOptions { Port = 0, IdleTimeout = 600 });
+        var rig = new ServerRig(new RoomOptions { Port = 0, Calls = RawPeer.Calls, IdleTimeout = 600 });
         var a = rig.Join(player: "A");
         a.Send(Move(77, default, 0f));
         rig.Tick(60.0);

@@ -14,13 +14,14 @@ public sealed class ServerRig
 
     public ServerRig(RoomOptions? options = null, Func<ITransport, ITransport>? wrap = null)
     {
-        Server = new RoomServer(wrap == null ? Net.CreateTransport() : wrap(Net.CreateTransport()), options ?? new RoomOptions { Port = 0 }, Log.Add);
+        Server = new RoomServer(wrap == null ? Net.CreateTransport() : wrap(Net.CreateTransport()), options ?? new RoomOptions { Port = 0, Calls = RawPeer.Calls }, Log.Add);
         Port = Server.Start();
     }
 
-    public RawPeer Join(string room = "r", string player = "p", string password = "", byte[]? request = null)
+    /// <summary>A raw peer joins, from an address of its own unless one is given.</summary>
+    public RawPeer Join(string room = "r", string player = "p", string password = "", byte[]? request = null, string? address = null)
     {
-        var peer = new RawPeer(Net).Connect(Port, request ?? RawPeer.Request(room, player, password));
+        var peer = new RawPeer(address == null ? Net.CreateTransport() : Net.CreateTransport(address), "memory").Connect(Port, request ?? RawPeer.Request(room, player, password));
         Peers.Add(peer);
         Tick();
         return peer;
