@@ -1,4 +1,3 @@
-using System.Numerics;
 using Slipangle.Game.Progress;
 using Slipangle.Game.Vehicle;
 using Slipangle.Platform.Core;
@@ -29,10 +28,15 @@ public sealed partial class Workshop : Component
     /// <summary>Canvas objects hidden while the workshop is open (the main strip's arrows and key hint).</summary>
     public GameObject[] hide_while_open = [];
 
-    /// <summary>The showroom camera, turned by <see cref="view_turn"/> degrees while open so the car stands clear of the panel.</summary>
+    /// <summary>
+    /// The showroom camera: while open it turns by <see cref="view_turn"/> degrees and backs off by
+    /// <see cref="view_back"/> metres (more on a narrow window) so the car stands clear of the panel.
+    /// </summary>
     public Transform? view_camera;
-    public float view_turn;
-    private Quaternion _homeView;
+    public float view_turn, view_back;
+
+    /// <summary>How far the car on the stand turns on the parts page, degrees, so its exhaust and aero show.</summary>
+    public float parts_turn;
 
     // ---- page objects, set by the scene ----
     public UiText? title;
@@ -71,11 +75,7 @@ public sealed partial class Workshop : Component
             menu.SpawnCar(chosen);
         menu.menumode = false;
         foreach (var o in hide_while_open) o.SetActive(false);
-        if (view_camera != null)
-        {
-            _homeView = view_camera.Rotation;
-            view_camera.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, view_turn * MathF.PI / 180f) * _homeView;
-        }
+        LookFromAside();
         Owner.SetActive(true);
         _car = menu.car.IsAlive() ? menu.car!.GetComponent<Car>() : null;
         GoPage((int)WorkshopPage.Wheels);
@@ -85,9 +85,10 @@ public sealed partial class Workshop : Component
     public void Close()
     {
         Revert();
+        TurnCar(0f);
         Owner.SetActive(false);
         foreach (var o in hide_while_open) o.SetActive(true);
-        if (view_camera != null) view_camera.Rotation = _homeView;
+        LookHome();
         if (menu == null) return;
         menu.menumode = true;
         menu.target_menu = menu.main_menu;
@@ -99,6 +100,7 @@ public sealed partial class Workshop : Component
         page = (WorkshopPage)Math.Clamp(p, 0, (int)WorkshopPage.Gearing);
         row = 0;
         _rows = _car == null ? [] : BuildRows(_car, page);
+        TurnCar(page == WorkshopPage.Parts ? parts_turn : 0f);
         _note = "";
         Refresh();
     }

@@ -154,7 +154,8 @@ public static partial class CarTemplates
 
         var neon = root.CreateChild(CarParts.Neon, new Vector3(0f, groundY + 0.03f, 0f));
         var nb = new MeshBuilder();
-        nb.Plane(Vector3.Zero, new Vector2(m.BodySize.X + 0.6f, m.BodySize.Z + 0.4f), Color.White);
+        // A soft pool of light just past the body, not a solid sheet.
+        nb.Plane(Vector3.Zero, new Vector2(m.BodySize.X + 0.3f, m.BodySize.Z + 0.2f), new Color(1f, 1f, 1f, 0.55f));
         var neonMesh = nb.Build("neon");
         neon.AddComponent<MeshRenderer>(r => { r.SharedMesh = neonMesh; r.SharedMaterial = glow; });
         neon.AddComponent<FollowDrop>();

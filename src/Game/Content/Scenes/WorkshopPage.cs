@@ -71,7 +71,9 @@ public static class WorkshopPage
             x.rim_labels = CarCatalog.Models.Select(m => CarRims.LabelsFor(m.Style)).ToArray();
             x.hide_while_open = hide;
             x.view_camera = camera;
-            x.view_turn = 17f;
+            x.view_turn = 15f;
+            x.view_back = 0.8f;
+            x.parts_turn = 150f;
             x.title = title;
             x.tabs = tabs;
             x.rows = rows;
