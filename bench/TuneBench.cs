@@ -13,8 +13,9 @@ namespace Slipangle.Bench;
 
 /// <summary>
 /// The starter car stock and fully built in the workshop (every engine part at its top level,
-/// lowered all the way, stock gearing): 0–100 km/h and top speed on a flat straight with the
-/// automatic gearbox, and the keyboard drift driver's longest controlled drift over ten seeds.
+/// lowered all the way, stock gearing), with the lowering alone and the build on the tallest final
+/// drive between: 0–100 km/h and top speed on a flat straight with the automatic gearbox, and the
+/// keyboard drift driver's longest controlled drift over ten seeds.
 /// </summary>
 public static class TuneBench
 {
@@ -23,8 +24,15 @@ public static class TuneBench
     public static void Run()
     {
         var m = CarCatalog.Models[Model];
-        Console.WriteLine($"tune: {m.Name} ({m.SHP} power), stock vs full build (parts {string.Join("/", TuningPrices.PartLevels.Select(l => l.Length))}, ride height -{Stance.Steps}, stock gearing)");
-        foreach (var (label, build) in new[] { ("stock", false), ("full build", true) })
+        Console.WriteLine($"tune: {m.Name} ({m.SHP} power); full build: parts {string.Join("/", TuningPrices.PartLevels.Select(l => l.Length))}, ride height -{Stance.Steps}; tall: final drive x{1f - Workshop.FinalSteps * Workshop.FinalStep:F2}");
+        var setups = new (string Label, Setup Build)[]
+        {
+            ("stock", new Setup(false, 0, 0)),
+            ("lowered", new Setup(false, Stance.Steps, 0)),
+            ("full build", new Setup(true, Stance.Steps, 0)),
+            ("full, tall", new Setup(true, Stance.Steps, -Workshop.FinalSteps)),
+        };
+        foreach (var (label, build) in setups)
         {
             var (to100, top) = Launch(build);
             var held = Enumerable.Range(1, DriftBench.Seeds).Select(seed => DriftTrial.Run(Model, seed, Keys(build)).Held).ToList();
@@ -33,23 +41,27 @@ public static class TuneBench
         }
     }
 
-    /// <summary>Keys of a new install with the starter car stock, or built to the top.</summary>
-    public static MemorySavedKeys Keys(bool build)
+    /// <summary>A workshop build: every engine part at its top level or none, a ride-height step, a final-drive step.</summary>
+    public readonly record struct Setup(bool Parts, int Drop, int FinalDrive);
+
+    /// <summary>Keys of an install with the starter car built as <paramref name="s"/> says, written as the workshop writes them.</summary>
+    public static MemorySavedKeys Keys(Setup s)
     {
         var keys = new MemorySavedKeys();
         string name = CarCatalog.Templates[Model].Name + Template.CopySuffix;
         var gears = CarCatalog.Models[Model].Gears;
         keys.SetInt(name + "NewCar", 1);
-        for (int k = 0; k < gears.Length; k++) keys.SetFloat(name + TuningKeys.Gear(k + 1), gears[k]);
-        if (!build) return keys;
+        for (int k = 0; k < gears.Length; k++) keys.SetFloat(name + TuningKeys.Gear(k + 1), gears[k] * (1f + s.FinalDrive * Workshop.FinalStep));
+        keys.SetInt(name + TuningKeys.FinalDrive, s.FinalDrive);
+        keys.SetInt(name + TuningKeys.Drop, s.Drop);
+        if (!s.Parts) return keys;
         for (int part = 0; part < TuningKeys.Parts.Length; part++) keys.SetInt(name + TuningKeys.Parts[part], TuningPrices.PartLevels[part].Length);
-        keys.SetInt(name + TuningKeys.Drop, Stance.Steps);
         keys.SetInt(name + TuningKeys.Misc, 2);
         return keys;
     }
 
     /// <summary>Seconds from rest to 100 km/h and the highest speed in 60 s of full throttle, km/h.</summary>
-    private static (float To100, float Top) Launch(bool build)
+    private static (float To100, float Top) Launch(Setup build)
     {
         var m = CarCatalog.Models[Model];
         using var host = new HeadlessHost(new EngineOptions { Seed = 1, Platform = PlatformKind.LinuxDesktop, Keys = Keys(build) });
