@@ -71,7 +71,7 @@ public sealed partial class Workshop : Component
         if (menu == null) return;
         int chosen = Keys.GetInt("MyCar");
         var onStand = menu.car.IsAlive() ? menu.car : null;
-        if (onStand == null || menu.cars.Length <= chosen || !onStand.Name.StartsWith(menu.cars[chosen].Name, StringComparison.Ordinal))
+        if (onStand == null || menu.cars.Length <= chosen || onStand.Name != menu.cars[chosen].Name + Template.CopySuffix)
             menu.SpawnCar(chosen);
         menu.menumode = false;
         foreach (var o in hide_while_open) o.SetActive(false);

@@ -4,6 +4,7 @@ using Slipangle.Game.Customization;
 using Slipangle.Game.Vehicle;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Hosting;
+using Slipangle.Platform.Input;
 using Slipangle.Platform.Maths;
 
 namespace Slipangle.Tests.Customization;
@@ -236,6 +237,34 @@ public class WorkshopTests
         Assert.True(car.RR.SuspensionDistance < car.StockDrop - 0.04f);
         Assert.True(car.Owner.Find(CarParts.Neon)!.ActiveSelf);
         Assert.Equal(Workshop.GlowColors[6].Color, car.NeonColorMaterial.Color);
+    }
+
+    [Fact]
+    public void PadAndKeys_ReachTheWorkshopFromTheMainPage_ChangeARow_TurnPages_AndGoBack()
+    {
+        using var shop = Open(0);
+        var host = shop.Host;
+        shop.Workshop.Close();
+        var menu = host.Get<Slipangle.Game.Progress.Menu>();
+        void Pad(PadButton b) { host.Input.SetPadButton(b, true); host.Steps(1); host.Input.SetPadButton(b, false); host.Steps(3); }
+
+        for (int i = 0; i < Array.IndexOf(Slipangle.Game.Content.Scenes.GarageScene.Entries, "WORKSHOP"); i++) Pad(PadButton.DPadRight);
+        host.Steps(20);
+        Pad(PadButton.A);
+        var w = shop.Workshop;
+        Assert.True(w.IsOpen);
+        Assert.False(menu.menumode);
+        Pad(PadButton.RightBumper);
+        Assert.Equal(WorkshopPage.Stance, w.page);
+        host.Tap(Key.Right).Steps(2);
+        Assert.Equal(1, w.Rows[0].Pending);
+        host.Tap(Key.Tab).Steps(2);
+        Assert.Equal(WorkshopPage.Underglow, w.page);
+        Assert.Equal(w.Target!.StockDrop, w.Target.FL.SuspensionDistance);
+        host.Tap(Key.Q).Steps(2);
+        Pad(PadButton.B);
+        Assert.False(w.IsOpen);
+        Assert.True(menu.menumode);
     }
 
     /// <summary>The garage again (a new display car, as at the next start); returns its car.</summary>
