@@ -15,6 +15,8 @@ internal sealed partial class SceneRenderer
     private readonly Rl.Shader _dot = LoadShader(Shaders.DotVertex, Shaders.DotFragment, "particle");
     private readonly HashSet<GameObject> _shadowed = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<WheelCollider> _wheels = new();
+    private readonly Dictionary<RigidBody, float> _lastGround = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>A white dot fading to clear at its rim: blob shadows and particles.</summary>
     private static Rl.Texture2D SoftDot(int size)
@@ -50,7 +52,7 @@ internal sealed partial class SceneRenderer
             footprint.Add(r);
             root.GetComponentsInChildren(_renderers);
             footprint.Floor(_renderers);
-            DrawShadow(engine, view, r.Transform, footprint, root.GetComponent<RigidBody>());
+            DrawShadow(view, r.Transform, footprint, root.GetComponent<RigidBody>());
         }
         var bodies = engine.All<RigidBody>();
         for (int i = 0; i < bodies.Count; i++)
@@ -61,19 +63,18 @@ internal sealed partial class SceneRenderer
             if (_renderers.Count == 0 || _renderers.Exists(r => r.BlobShadow)) continue;
             var footprint = new Footprint(body.Transform);
             foreach (var r in _renderers) if (r.SharedMesh != null && r.Owner.ActiveInHierarchy) footprint.Add(r);
-            DrawShadow(engine, view, body.Transform, footprint, body);
+            DrawShadow(view, body.Transform, footprint, body);
         }
         Rl.Rlgl.EnableDepthMask();
         EndBlendMode();
     }
 
-    private void DrawShadow(Engine engine, CameraView view, Transform t, in Footprint f, RigidBody? body)
+    private void DrawShadow(CameraView view, Transform t, in Footprint f, RigidBody? body)
     {
         if (!f.Any) return;
         var center = t.TransformPoint((f.LocalMin + f.LocalMax) / 2);
         if (!view.MayShow(center, (f.LocalMax - f.LocalMin).Length() * 2)) return;
-        float ground = MathF.Min(f.WorldMinY, f.FloorY);
-        if (engine.Physics.RayCast(center, -Vector3.UnitY, 50f, out var hit, body)) ground = hit.Point.Y;
+        float ground = GroundUnder(body, MathF.Min(f.WorldMinY, f.FloorY));
         float height = MathF.Max(0f, MathF.Min(f.WorldMinY, f.FloorY) - ground);
         if (height > 4f) return;
         var fwd = t.Forward;
@@ -85,6 +86,34 @@ internal sealed partial class SceneRenderer
         var world = Matrix4x4.CreateScale(size.X, 1, size.Y) * Matrix4x4.CreateRotationY(yaw)
                     * Matrix4x4.CreateTranslation(center.X, ground + 0.03f, center.Z);
         DrawChunks(_shadowQuad, GlSpace.Model(world));
+    }
+
+    /// <summary>
+    /// The ground under a shadow without asking the physics: where a body's wheels touch it this
+    /// step, else where they last touched it (a car in the air), else the object's own lowest point
+    /// (something standing on the ground).
+    /// </summary>
+    private float GroundUnder(RigidBody? body, float lowest)
+    {
+        if (body == null) return lowest;
+        body.Owner.GetComponentsInChildren(_wheels);
+        float sum = 0f;
+        int grounded = 0;
+        foreach (var w in _wheels)
+        {
+            if (w.AttachedBody != body) continue;
+            if (!w.GetGroundHit(out var hit)) continue;
+            sum += hit.Point.Y;
+            grounded++;
+        }
+        if (grounded > 0)
+        {
+            float ground = sum / grounded;
+            if (_lastGround.Count > 256) _lastGround.Clear();
+            _lastGround[body] = ground;
+            return ground;
+        }
+        return _wheels.Count > 0 && _lastGround.TryGetValue(body, out float last) ? MathF.Min(last, lowest) : lowest;
     }
 
     /// <summary>Extent of some renderers in one object's own axes, and their lowest world point.</summary>
