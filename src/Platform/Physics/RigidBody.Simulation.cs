@@ -203,8 +203,9 @@ public sealed partial class RigidBody
         var body = Body!;
         if (_isKinematic)
         {
-            body.Position = _kinematicTarget;
-            body.Orientation = _kinematicRotation;
+            // Already there (a kinematic body at rest): a write would only redo its bounds.
+            if (!SameBits(body.Position, _kinematicTarget)) body.Position = _kinematicTarget;
+            if (!SameBits(body.Orientation, _kinematicRotation)) body.Orientation = _kinematicRotation;
             return;
         }
         Quaternion rotation = body.Orientation;
