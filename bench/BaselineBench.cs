@@ -41,8 +41,9 @@ public static class BaselineBench
         var engine = host.Engine;
         var cars = engine.All<Car>().ToList();
         using var plain = new PlainWorld(StaticBoxes(engine), cars.Select(c => (c.Transform.Position, c.Transform.Rotation)));
-        host.Steps(250);
-        plain.Steps(250);
+        // Long enough for the runtime to settle on its optimised code for both.
+        host.Steps(500);
+        plain.Steps(500);
         int steps = Math.Max(100, 20000 / n);
         var ours = new List<double>();
         var its = new List<double>();
@@ -53,12 +54,13 @@ public static class BaselineBench
             long ignored = 0;
             its.Add(PerStep(steps, plain.Step, ref ignored));
         }
+        double perStep = bytes / (double)(steps * Rounds);
         var where = city ? "City1" : "flat";
         var ratio = ours.Zip(its, (a, b) => a / b).Order().ToList();
         Console.WriteLine(
             $"physics-baseline: {where}, {cars.Count} car(s), {plain.StaticCount} static boxes: ours {Spread(ours)} µs per step, plain Jitter2 {Spread(its)} µs, " +
             $"ratio {ratio[0]:F2}/{ratio[1]:F2}/{ratio[2]:F2}× (goal ≤ {Goal}×: {(ratio[1] <= Goal ? "met" : "not met")}); " +
-            $"ours allocates {bytes / (double)(steps * Rounds):F1} bytes per step");
+            $"ours allocates {perStep:F1} bytes per step (goal 0 B: {(perStep == 0 ? "met" : "not met")})");
     }
 
     private static string Spread(List<double> values)
