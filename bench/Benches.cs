@@ -11,6 +11,7 @@ public static class Benches
         ("city", CityStepBench.Run),
         ("car", CarStepBench.Run),
         ("audio", AudioBench.Run),
+        ("sound", SoundBench.Run),
         ("ai", AiBench.Run),
         ("drift", DriftBench.Run),
         ("tune", TuneBench.Run),

@@ -7,6 +7,7 @@ public static class Program
         var which = args.Length > 0 ? args[0] : "all";
         // Too long for "all": run on its own, optionally with the game seconds to reach.
         if (which == "soak") return SoakBench.Run(args[1..]);
+        if (which == "sound") return SoundBench.Run(args[1..]);
         if (which == "ai-runs")
         {
             AiBench.Runs();

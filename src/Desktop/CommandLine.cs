@@ -29,6 +29,9 @@ public sealed class CommandLine
     public string? InputFile { get; private set; }
     public string? ReportFile { get; private set; }
 
+    /// <summary>A WAV file that receives the game's sound, rendered in step with the run.</summary>
+    public string? RecordAudioFile { get; private set; }
+
     /// <summary>A replay file to watch in the window, or with <see cref="Verify"/> to check headless.</summary>
     public string? ReplayFile { get; private set; }
 
@@ -63,6 +66,7 @@ public sealed class CommandLine
           --screenshot-step N   save the frame of physics step N instead of the last one
           --input FILE          play a scripted input timeline
           --report FILE         write a JSON report at exit
+          --record-audio FILE   write the game's sound to a WAV file (48 kHz stereo 16-bit)
           --replay FILE         watch a replay in the window
           --verify              with --replay: re-run it headless, exit 0 when it ends as recorded
           --replay-at S         the viewer starts at second S of the replay
@@ -119,6 +123,7 @@ public sealed class CommandLine
                 case "--screenshot-step": c.ScreenshotStep = Int(Value(), a); break;
                 case "--input": c.InputFile = PathValue(Value(), a, "a file"); break;
                 case "--report": c.ReportFile = PathValue(Value(), a, "a file"); break;
+                case "--record-audio": c.RecordAudioFile = PathValue(Value(), a, "a file"); break;
                 case "--replay": c.ReplayFile = PathValue(Value(), a, "a file"); break;
                 case "--verify": c.Verify = true; break;
                 case "--replay-at": c.ReplayAt = Int(Value(), a); break;

@@ -1,6 +1,8 @@
 using System.Reflection;
+using Slipangle.Desktop.Audio;
 using Slipangle.Desktop.Shell;
 using Slipangle.Game.Content;
+using Slipangle.Game.Content.Sounds;
 using Slipangle.Game.Replays;
 using Slipangle.Game.Shell;
 using Slipangle.Platform.Ads;
@@ -90,6 +92,9 @@ public static class Program
             Console.Error.WriteLine("error: " + sceneError);
             return 2;
         }
+        SoundSettings.Apply(engine);
+        using var sound = cl.RecordAudioFile == null ? null : RecordAudio(engine, cl.RecordAudioFile);
+        if (cl.RecordAudioFile != null && sound == null) return 1;
         var runner = new GameRunner(engine, plan, Console.Error);
         var recorder = ReplayRecorder.Attach(engine, ReplayStore.In(engine), ReplayPlayer.HashOf);
         int code = cl.Headless ? runner.Run(new FixedFrames()) : WindowRun.Run(cl, engine, runner);
@@ -97,6 +102,26 @@ public static class Program
         watch = recorder.WatchAsked;
         if (cl.Headless) Console.WriteLine($"headless: scene '{engine.Scenes.ActiveSceneName}', {engine.Clock.StepCount} steps, {engine.Objects.Count} objects");
         return code;
+    }
+
+    /// <summary>
+    /// Plugs a WAV recorder in as the sound output. The songs are rendered first (they are silent
+    /// until then), so a recording is the same for the same run however fast the machine is.
+    /// </summary>
+    private static WavRecorder? RecordAudio(Engine engine, string path)
+    {
+        try
+        {
+            var recorder = WavRecorder.Create(path);
+            SoundBank.Shared.MusicReady.GetAwaiter().GetResult();
+            engine.Devices.Audio = recorder;
+            return recorder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: --record-audio: {path} cannot be written: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Headless runs always end: after --steps, --frames, or the timeline, or 500 steps.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Slipangle.Desktop.Audio;
 using Slipangle.Desktop.Input;
 using Slipangle.Desktop.Rendering;
 using Slipangle.Platform.Core;
@@ -47,7 +48,8 @@ public static class WindowRun
                 return FrameBench.Run(engine, renderer, first, Math.Max(10, n));
             }
             using var audio = Audio.RaylibAudioDevice.TryCreate(engine.Log);
-            if (audio != null) engine.Devices.Audio = audio;
+            // A recording asked on the command line keeps going beside the speakers.
+            if (audio != null) engine.Devices.Audio = engine.Devices.Audio is WavRecorder wav ? new AudioTee(audio, wav) : audio;
             // A timeline replaces the keyboard, mouse and pad, so the run is the one it makes headless.
             if (!scripted) engine.Devices.Input = new RaylibInput(engine.Platform);
             var frames = new WindowFrames(renderer, cl.Screenshot, cl.ScreenshotStep);

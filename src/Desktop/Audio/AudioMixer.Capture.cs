@@ -20,13 +20,14 @@ public sealed partial class AudioMixer
         _frame++;
         var states = _exchange.Write;
         var listener = engine.MainCamera?.Transform;
+        var levels = engine.Audio.Levels;
         var sources = engine.All<AudioSource>();
         for (int i = 0; i < sources.Count; i++)
         {
             var source = sources[i];
             if (!TrySlot(source, out int slot)) continue;
             _seenAt[slot] = _frame;
-            Describe(source, listener, ref states[slot]);
+            Describe(source, listener, levels, ref states[slot]);
             states[slot].Generation = _generationOf[slot];
         }
         for (int slot = 0; slot < MaxVoices; slot++)
@@ -54,7 +55,7 @@ public sealed partial class AudioMixer
         _freeSlots.Push(slot);
     }
 
-    private static void Describe(AudioSource source, Transform? listener, ref VoiceState s)
+    private static void Describe(AudioSource source, Transform? listener, SoundLevels levels, ref VoiceState s)
     {
         var clip = source.Clip;
         bool live = source.IsActiveAndEnabled && clip != null;
@@ -66,7 +67,8 @@ public sealed partial class AudioMixer
         s.Pitch = Sane(MathF.Abs(source.Pitch), 0f, MaxPitch);
         s.Time = source.PlaybackTime;
         // Volumes above 1 (the blow-off is set to four times the boost) are heard at full volume, not louder.
-        float gain = Sane(source.Volume, 0f, 1f), pan = 0;
+        // The player's levels scale the volume; a change ramps over the next block like any other.
+        float gain = Sane(source.Volume, 0f, 1f) * levels.Gain(source.Bus), pan = 0;
         if (source.Spatial > 0 && listener != null) Place(source, listener, ref gain, ref pan);
         s.GainL = gain * MathF.Min(1, 1 - pan);
         s.GainR = gain * MathF.Min(1, 1 + pan);

@@ -36,7 +36,13 @@ public sealed partial class AudioMixer
     public int SampleRate { get; }
 
     /// <summary>Scales the whole mix before the limiter (0..1).</summary>
-    public float MasterVolume { get; set; } = 0.8f;
+    public float MasterVolume { get; set; } = DefaultMasterVolume;
+
+    /// <summary>
+    /// The mix's own level under the player's volumes: a City1 minute of driving with music and a
+    /// drift measures about −16 LUFS integrated at full volume (the bench's "sound" figure).
+    /// </summary>
+    public const float DefaultMasterVolume = 0.58f;
 
     /// <summary>The limiter holds the mix's peaks at this level.</summary>
     public const float Ceiling = 0.9f;

@@ -17,6 +17,9 @@ public sealed class AudioSource : Component
     /// <summary>Starts playing when the object is created.</summary>
     public bool PlayOnCreate { get; set; }
 
+    /// <summary>The volume control it answers to (music or effects).</summary>
+    public AudioBus Bus { get; set; }
+
     /// <summary>Heard louder near the main camera (0 = flat, 1 = fully by distance).</summary>
     public float Spatial { get; set; }
 

@@ -9,6 +9,9 @@ public sealed class AudioSystem
 
     internal AudioSystem(Engine engine) => _engine = engine;
 
+    /// <summary>The player's volume settings; the game sets them, the audio device applies them.</summary>
+    public SoundLevels Levels { get; } = new();
+
     internal void Advance(float dt)
     {
         var all = _engine.All<AudioSource>();

@@ -16,6 +16,7 @@ public class SoundBankTests
         { "blow-off", 0.3f, 1.2f, false },
         { "blow-off high", 0.4f, 1.5f, false },
         { "backfire", 0.1f, 0.8f, false },
+        { "tyre squeal", 0.5f, 3f, true },
         { "start horn", 0.3f, 0.95f, false },
         { "crash metal", 0.5f, 3f, false },
         { "crash heavy", 0.5f, 3f, false },

@@ -61,8 +61,8 @@ public static partial class CarTemplates
         for (int i = 0; i < parent.Transform.ChildCount; i++) parent.Transform.GetChild(i).Owner.SetActive(i == 0);
     }
 
-    private static (AudioSource engine, AudioSource turbo, AudioSource fullBoost, AudioSource bov, AudioSource fullBoostBov, AudioSource backfire)
-        BuildSounds(GameObject root)
+    private static (AudioSource engine, AudioSource turbo, AudioSource fullBoost, AudioSource bov, AudioSource fullBoostBov, AudioSource backfire,
+        AudioSource tyres) BuildSounds(GameObject root)
     {
         var bank = SoundBank.Shared;
         var sounds = root.CreateChild("Sounds");
@@ -84,7 +84,8 @@ public static partial class CarTemplates
         var bov = Source("BOV", bank.BlowOff, false, 0f, 1f);
         var fullBoostBov = Source("FullBoostBOV", bank.BlowOffHigh, false, 0f, 1f);
         var backfire = Source("Backfire", bank.Backfire, false, 0f, 1f);
-        return (engine, turbo, fullBoost, bov, fullBoostBov, backfire);
+        var tyres = Source("Tyres", bank.TyreSqueal, true, 0f, 1f);
+        return (engine, turbo, fullBoost, bov, fullBoostBov, backfire, tyres);
     }
 
     private static ParticleEmitter BuildBackfire(GameObject root, CarModel m)

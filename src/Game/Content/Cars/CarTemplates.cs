@@ -77,7 +77,7 @@ public static partial class CarTemplates
         var cam = root.CreateChild(CarParts.Cam, new Vector3(0f, 0.3f, 0f));
         cam.Tag = "CAM";
 
-        root.AddComponent<Car>(c =>
+        var car = root.AddComponent<Car>(c =>
         {
             c.BodyColorMaterial = paints.Body;
             c.NeonColorMaterial = paints.Neon;
@@ -113,6 +113,7 @@ public static partial class CarTemplates
             c.RPM_dash = cabin.rpm;
             c.Speed_dash = cabin.speed;
         });
+        root.AddComponent<TyreNoise>(t => { t.car = car; t.sound = sounds.tyres; });
     }
 
     private static GameObject BuildBody(GameObject root, ModelAssets a, Material paint)

@@ -95,7 +95,7 @@ public static class RaceScene
     private static void Music(Engine engine)
     {
         var o = engine.Create("music");
-        var source = o.AddComponent<AudioSource>(a => a.Volume = 0.2f);
+        var source = o.AddComponent<AudioSource>(a => { a.Volume = 0.2f; a.Bus = AudioBus.Music; });
         var filter = o.AddComponent<LowPassFilter>(f => f.CutoffFrequency = 800f);
         o.AddComponent<random_song>(m => { m.audio = source; m.lowpass = filter; m.Songs = SoundBank.Shared.Songs.ToArray(); });
     }

@@ -105,6 +105,26 @@ internal static class CarSounds
         return new SoundClip("full boost", Synth.Normalize(samples, 0.6f), SoundBank.SampleRate);
     }
 
+    /// <summary>
+    /// Tyres sliding on tarmac: two narrow bands of noise near 1.1 and 1.7 kHz (the tread's
+    /// squeal) chattering at the stick-slip rate, over a little broadband scrub. One second, seamless.
+    /// </summary>
+    public static SoundClip TyreSqueal()
+    {
+        int length = SoundBank.SampleRate;
+        var noise = Synth.NoiseTable(length, 61);
+        var low = Filter.BandPass(1100, 14f);
+        var high = Filter.BandPass(1720, 12f);
+        var scrub = Filter.BandPass(600, 0.8f);
+        var samples = Synth.SettledLoop(length, 3, i =>
+        {
+            float t = i / (float)SoundBank.SampleRate;
+            float chatter = 0.75f + 0.25f * MathF.Sin(Synth.TwoPi * 31 * t) * MathF.Sin(Synth.TwoPi * 7 * t);
+            return chatter * (3f * low.Process(noise[i]) + 2f * high.Process(noise[i])) + 0.25f * scrub.Process(noise[i]);
+        });
+        return new SoundClip("tyre squeal", Synth.Normalize(samples, 0.6f), SoundBank.SampleRate);
+    }
+
     /// <summary>The blow-off valve venting: a short hiss whose colour falls as the pressure drops.</summary>
     public static SoundClip BlowOff() =>
         Vent("blow-off", seconds: 0.55f, decay: 0.16f, high: 2600, low: 1400, flutterHz: 0, seed: 41, peak: 0.85f);

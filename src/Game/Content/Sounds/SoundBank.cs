@@ -21,7 +21,7 @@ public sealed class SoundBank
         Func<SoundClip>[] makers =
         {
             CarSounds.Engine, CarSounds.Turbo, CarSounds.FullBoost, CarSounds.BlowOff, CarSounds.BlowOffHigh, CarSounds.Backfire,
-            EffectSounds.Horn, EffectSounds.Chime, EffectSounds.Click, EffectSounds.CrashMetal, EffectSounds.CrashHeavy, EffectSounds.CrashGlass,
+            CarSounds.TyreSqueal, EffectSounds.Horn, EffectSounds.Chime, EffectSounds.Click, EffectSounds.CrashMetal, EffectSounds.CrashHeavy, EffectSounds.CrashGlass,
         };
         var clips = new SoundClip[makers.Length];
         Parallel.For(0, makers.Length, i => clips[i] = makers[i]());
@@ -31,10 +31,11 @@ public sealed class SoundBank
         BlowOff = clips[3];
         BlowOffHigh = clips[4];
         Backfire = clips[5];
-        StartHorn = clips[6];
-        Chime = clips[7];
-        Click = clips[8];
-        Crashes = clips[9..];
+        TyreSqueal = clips[6];
+        StartHorn = clips[7];
+        Chime = clips[8];
+        Click = clips[9];
+        Crashes = clips[10..];
         var sheets = Music.Songs.All;
         var songs = sheets.Select(s => new SoundClip(s.Name, new float[SongRenderer.LengthOf(s)], SampleRate)).ToArray();
         Songs = songs;
@@ -73,6 +74,9 @@ public sealed class SoundBank
     /// <summary>Exhaust pop, one shot (0.4 s).</summary>
     public SoundClip Backfire { get; }
 
+    /// <summary>Tyres sliding, a loop; volume follows the slide.</summary>
+    public SoundClip TyreSqueal { get; }
+
     /// <summary>Race start horn, one shot (0.7 s, fits a once-per-second count).</summary>
     public SoundClip StartHorn { get; }
 
@@ -93,5 +97,5 @@ public sealed class SoundBank
 
     /// <summary>Every one-shot and loop clip (not the songs), for checks and tools.</summary>
     public IEnumerable<SoundClip> Effects =>
-        new[] { EngineLoop, TurboWhistle, FullBoostHiss, BlowOff, BlowOffHigh, Backfire, StartHorn, Chime, Click }.Concat(Crashes);
+        new[] { EngineLoop, TurboWhistle, FullBoostHiss, BlowOff, BlowOffHigh, Backfire, TyreSqueal, StartHorn, Chime, Click }.Concat(Crashes);
 }

@@ -41,7 +41,7 @@ internal static partial class SongRenderer
         }
         Master(output);
         Synth.FadeIn(output, 0.01);
-        Synth.FadeOut(output, 1.5);
+        Synth.FadeOut(output, 0.12);
         Array.Copy(output, target, target.Length);
     }
 

@@ -19,8 +19,11 @@ internal sealed record SongSheet(
 
     public int Bars => Sections.Sum(s => s.Bars);
 
-    /// <summary>Decay after the last bar, so the song ends in silence.</summary>
-    public const double TailSeconds = 2.5;
+    /// <summary>
+    /// Decay after the last bar: long enough for the last chord to ring out, short enough that the
+    /// next song (which starts when this one's clip ends) follows without a silent gap.
+    /// </summary>
+    public const double TailSeconds = 0.5;
 
     public double Seconds => Bars * StepsPerBar * StepSeconds + TailSeconds;
 
