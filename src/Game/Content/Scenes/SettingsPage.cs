@@ -34,6 +34,10 @@ public static class SettingsPage
         Button(card, "Controls", BottomRight, new Vector2(-24, 30), new Vector2(190, 52), "CONTROLS", 22, () => controlsPage.SetActive(true),
             PanelLight, Accent, pivot: BottomRight);
         controlsPage = ControlsPage.Build(canvas);
+        GameObject soundPage = null!;
+        Button(card, "Sound", BottomLeft, new Vector2(24, 30), new Vector2(190, 52), "SOUND", 22, () => soundPage.SetActive(true),
+            PanelLight, Accent, pivot: BottomLeft);
+        soundPage = SoundPage.Build(canvas);
         page.SetActive(false);
         return page;
     }
