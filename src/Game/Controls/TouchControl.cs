@@ -86,6 +86,14 @@ public sealed class TouchControl : Component
     {
         Pause = !Pause;
         PauseMenu?.SetActive(Pause);
+        // The pause menu stops the game: the car waits and timers hold until RESUME.
+        Engine.PauseRequested = Pause && !Network.IsConnected;
+    }
+
+    // A pause asked for by this menu ends with the scene.
+    protected override void OnDestroyed()
+    {
+        if (Pause) Engine.PauseRequested = false;
     }
 
     /// <summary>Leaves the multiplayer room if in one, then loads <see cref="menu_scene"/>.</summary>

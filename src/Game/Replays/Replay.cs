@@ -30,6 +30,20 @@ public sealed record Replay
     /// <summary>Physics steps the run lasted.</summary>
     public required long Steps { get; init; }
 
+    /// <summary>
+    /// Spans of steps (from 1, both ends included) in which the run was paused by a card or the
+    /// pause menu: a re-run pauses there itself, whatever cards it shows, and the viewer skips them.
+    /// </summary>
+    public IReadOnlyList<(long From, long To)> Pauses { get; init; } = [];
+
+    /// <summary>Whether step <paramref name="step"/> of the run was paused.</summary>
+    public bool PausedAt(long step)
+    {
+        foreach (var (from, to) in Pauses)
+            if (step >= from && step <= to) return true;
+        return false;
+    }
+
     /// <summary>The state hash after the last step.</summary>
     public required string Hash { get; init; }
 

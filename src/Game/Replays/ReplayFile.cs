@@ -35,6 +35,7 @@ public static class ReplayFile
         Line(b, "car", Escape(r.Car));
         Line(b, "steps", r.Steps.ToString(CultureInfo.InvariantCulture));
         foreach (var k in r.Keys) Line(b, "key", KeyText(k));
+        foreach (var (from, to) in r.Pauses) Line(b, "pause", $"{from} {to}");
         b.Append("input\n");
         foreach (var line in r.Timeline.Split('\n'))
             if (line.Length > 0) b.Append(line).Append('\n');
@@ -117,6 +118,8 @@ public static class ReplayFile
             long steps = Steps(Field("steps"));
             var keys = new List<ReplayKey>();
             while (_at < end && lines[_at].StartsWith("key ", StringComparison.Ordinal)) keys.Add(Key(lines[_at++][4..]));
+            var pauses = new List<(long, long)>();
+            while (_at < end && lines[_at].StartsWith("pause ", StringComparison.Ordinal)) pauses.Add(Pause(lines[_at++][6..], steps, pauses));
             string timeline = Timeline(steps);
             string hash = Field("hash");
             if (hash.Length != 16 || !hash.All(Uri.IsHexDigit)) throw Here($"the hash should be 16 hex digits, got '{hash}'");
@@ -124,7 +127,7 @@ public static class ReplayFile
             return new Replay
             {
                 Scene = scene, Platform = platform, Screen = screen, Seed = seed, Car = car,
-                Keys = keys, Timeline = timeline, Steps = steps, Hash = hash,
+                Keys = keys, Timeline = timeline, Steps = steps, Hash = hash, Pauses = pauses,
             };
         }
 
@@ -160,6 +163,17 @@ public static class ReplayFile
         {
             if (long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long n) && n is >= 1 and <= MaxSteps) return n;
             throw Here($"expected a step count from 1 to {MaxSteps}, got '{text}'");
+        }
+
+        /// <summary>A span "FROM TO" of paused steps, inside the run and after the span before it.</summary>
+        private (long, long) Pause(string text, long steps, List<(long From, long To)> before)
+        {
+            var w = text.Split(' ');
+            long after = before.Count == 0 ? 0 : before[^1].To;
+            if (w.Length == 2 && long.TryParse(w[0], NumberStyles.None, CultureInfo.InvariantCulture, out long from)
+                && long.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out long to) && from > after && from <= to && to <= steps)
+                return (from, to);
+            throw Here($"expected a pause span FROM TO within the run's {steps} steps, after the one before, got '{text}'");
         }
 
         private ReplayKey Key(string text)

@@ -106,6 +106,9 @@ public sealed class ReplayPlayer : IDisposable
         engine.Screen.Width = Replay.Screen.Width;
         engine.Screen.Height = Replay.Screen.Height;
         engine.Random.State = Replay.Seed;
+        // The run's pauses come from its record, not from the cards this re-run happens to show.
+        var replay = Replay;
+        engine.PausePlan = replay.PausedAt;
         engine.Scenes.LoadNow(_scene);
         // A run that leaves its scene ends there, as its recording did.
         engine.Scenes.Unloading += () => EndHash ??= HashOf(engine);

@@ -37,6 +37,7 @@ public sealed class ReplayRecorder : Component, ISavedKeysWatcher
     private (int, int) _screen;
     private long _startStep;
     private bool _saveAsked;
+    private readonly List<(long From, long To)> _pauses = new();
 
     /// <summary>A run is being recorded.</summary>
     public bool Recording => _scene != null;
@@ -102,6 +103,16 @@ public sealed class ReplayRecorder : Component, ISavedKeysWatcher
             if (step > 1) LastSaved = Keep(step - 1, kept: true);
         }
         _input.Sample(Input, step, AllKeys);
+        if (Engine.SimulationPaused) NotePause(step);
+    }
+
+    // Every step of the run is counted, paused ones too: the timeline's step numbers and the pauses must line up.
+    protected override bool StepsWhilePaused => true;
+
+    private void NotePause(long step)
+    {
+        if (_pauses.Count > 0 && _pauses[^1].To == step - 1) _pauses[^1] = (_pauses[^1].From, step);
+        else _pauses.Add((step, step));
     }
 
     private void OnUnloading() => Finish();
@@ -114,6 +125,7 @@ public sealed class ReplayRecorder : Component, ISavedKeysWatcher
         _screen = (Engine.Screen.Width, Engine.Screen.Height);
         _startStep = Engine.Clock.StepCount;
         _input.Clear();
+        _pauses.Clear();
         _keys.Clear();
         _touched.Clear();
         if (Keys is MemorySavedKeys watched) watched.Watcher = this;
@@ -145,6 +157,7 @@ public sealed class ReplayRecorder : Component, ISavedKeysWatcher
         Timeline = _input.ToTimeline(),
         Steps = steps,
         Hash = hash(Engine),
+        Pauses = _pauses.Where(p => p.From <= steps).Select(p => (p.From, Math.Min(p.To, steps))).ToArray(),
     };
 
     private string CarName()

@@ -105,13 +105,21 @@ public sealed class ReplayViewer : IDisposable
             while (_owed >= GameClock.FixedStep && !_player.AtEnd)
             {
                 _owed -= GameClock.FixedStep;
+                SkipPauses();
                 _player.Frame();
                 steps++;
             }
+            SkipPauses();
         }
         if (_player.AtEnd) _owed = 0f;
         Camera?.Place(steps, _snap);
         _snap = false;
+    }
+
+    // The run's pauses (its key help, pause menu, adverts) pass in no time: the viewer never shows those cards again.
+    private void SkipPauses()
+    {
+        while (!_player!.AtEnd && _player.Replay.PausedAt(_player.Step + 1)) _player.Frame();
     }
 
     /// <summary>Shows the run at <paramref name="seconds"/>, re-simulated without drawing from wherever it stands (or from the start).</summary>

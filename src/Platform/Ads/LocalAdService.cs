@@ -100,11 +100,12 @@ public sealed class LocalAdService : IAdService, IDisposable
         var root = _engine.Create("Interstitial");
         _engine.MarkPersistent(root);
         root.AddComponent<UiCanvas>(c => c.SortOrder = 1000);
-        // The backdrop is a button without an action so that clicks do not reach the game below.
+        // The backdrop is a modal button without an action: clicks and keys do not reach the game
+        // below, and the game waits (paused) until the advert is closed.
         var back = Element(root, "Backdrop", r => r.Fill());
         back.AddComponent<UiImage>(i => i.Color = new Color(0.02f, 0.02f, 0.04f, 0.92f));
-        back.AddComponent<UiButton>();
-        var card = Element(root, "Card", r => r.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 340), new Vector2(0.5f, 0.5f)));
+        back.AddComponent<UiButton>(b => b.Modal = true);
+        var card = Element(back, "Card", r => r.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 340), new Vector2(0.5f, 0.5f)));
         card.AddComponent<UiImage>(i => { i.Color = new Color(0.1f, 0.11f, 0.14f); i.Shape = ImageShape.Rounded; i.CornerRadius = 18; });
         var stripe = Element(card, "Accent", r => r.At(new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(700, 8), new Vector2(0.5f, 1f)));
         stripe.AddComponent<UiImage>(i => i.Color = Advert.Accent);

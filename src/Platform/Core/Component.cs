@@ -78,6 +78,7 @@ public abstract class Component
     }
 
     internal void InvokeStep() => OnStep();
+    internal bool InvokeStepsWhilePaused => StepsWhilePaused;
     internal void InvokeFrame() => OnFrame();
     internal void InvokeCollisionBegin(Collision collision) { if (IsActiveAndEnabled) OnCollisionBegin(collision); }
     internal void InvokeTriggerEnter(Collider other) { if (IsActiveAndEnabled) OnTriggerEnter(other); }
@@ -101,6 +102,12 @@ public abstract class Component
 
     /// <summary>Runs on every physics step (0.02 s), before the world step.</summary>
     protected virtual void OnStep() { }
+
+    /// <summary>
+    /// True for the few components whose step hook runs on paused steps too (the replay recorder,
+    /// which counts every step of the run); read once per paused step. Game rules leave it false.
+    /// </summary>
+    protected virtual bool StepsWhilePaused => false;
 
     /// <summary>Runs on every rendered frame, after that frame's physics steps.</summary>
     protected virtual void OnFrame() { }

@@ -11,7 +11,8 @@ public sealed partial class Engine
         Devices.Input.Read(this);
         // A long hitch drops the backlog of steps; game time drops it too, so step time and frame time stay together.
         frameSeconds = frameSeconds > 0 ? MathF.Min(frameSeconds, Options.MaxStepsPerFrame * GameClock.FixedStep) : 0f;
-        Clock.BeginFrame(frameSeconds);
+        // A frame after a paused step adds no game time either, so frame-timed waits hold with the steps.
+        Clock.BeginFrame(frameSeconds, SimulationPaused);
         Input.BeginFrame(frameSeconds);
         Network.Poll();
         _accumulator += frameSeconds;
@@ -26,7 +27,12 @@ public sealed partial class Engine
         Devices.Audio.Play(this);
     }
 
-    /// <summary>One physics step: the advert service's game time, start hooks, every step hook, the world step, then collision and trigger calls.</summary>
+    /// <summary>
+    /// One physics step: the advert service's game time, start hooks, every step hook, the world
+    /// step, then collision and trigger calls. While a modal card is up (see
+    /// <see cref="SimulationPaused"/>) the step is counted but runs only the start hooks and the
+    /// few hooks that step while paused (the replay recorder).
+    /// </summary>
     public void Step()
     {
         Clock.CountStep();
@@ -35,6 +41,14 @@ public sealed partial class Engine
         {
             Ads.Advance(Clock.FixedTime);
             RunStarts();
+            // After the starts: a card that a new scene opens or closes at once (the first drive's key help) decides its first step.
+            SimulationPaused = PausedAt(Clock.StepCount);
+            if (SimulationPaused)
+            {
+                Clock.CountPaused();
+                StepWhilePaused();
+                return;
+            }
             var snapshot = StepSnapshot();
             for (int i = 0; i < snapshot.Length; i++)
             {
@@ -45,6 +59,19 @@ public sealed partial class Engine
             Physics.DispatchEvents();
         }
         finally { Clock.InStep = false; }
+    }
+
+    /// <summary>Whether step <paramref name="step"/> of the run is paused: by the replay's plan when one is set, else by the cards and the pause menu.</summary>
+    private bool PausedAt(long step) => PausePlan?.Invoke(step) ?? (PauseRequested || Ui.TopModal() != null);
+
+    private void StepWhilePaused()
+    {
+        var snapshot = StepSnapshot();
+        for (int i = 0; i < snapshot.Length; i++)
+        {
+            var c = snapshot[i];
+            if (c.Started && c.IsActiveAndEnabled && c.InvokeStepsWhilePaused) c.InvokeStep();
+        }
     }
 
     private void RunFrame()

@@ -80,6 +80,21 @@ public sealed partial class Engine : IDisposable
     public SceneManager Scenes { get; }
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
+
+    /// <summary>
+    /// True while the last step was paused: a modal card (a <see cref="UiButton.Modal"/> shade, such
+    /// as the key help, an advert or a result) is up, so the car does not move and timers hold.
+    /// </summary>
+    public bool SimulationPaused { get; private set; }
+
+    /// <summary>The game asks for a pause of its own (the pause menu), as a modal card does.</summary>
+    public bool PauseRequested { get; set; }
+
+    /// <summary>
+    /// A replay's record of which steps of the run were paused, by step number (from 1); while
+    /// set it alone decides, so a re-run pauses where the run did whatever cards it shows.
+    /// </summary>
+    public Func<long, bool>? PausePlan { get; set; }
     public AudioSystem Audio { get; }
     public ParticleSystem Particles { get; }
     public ScreenInfo Screen { get; }

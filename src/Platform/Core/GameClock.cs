@@ -16,7 +16,7 @@ public sealed class GameClock
     internal const double TimeTolerance = 1e-4;
 
     private double _frameTime;
-    private long _steps;
+    private long _steps, _pausedSteps;
 
     public float FixedDeltaTime => FixedStep;
 
@@ -27,19 +27,36 @@ public sealed class GameClock
     public float DeltaTime => InStep ? FixedStep : FrameDeltaTime;
 
     public float FrameDeltaTime { get; private set; }
-    public double FixedTime => _steps * (double)FixedStep;
+
+    /// <summary>Game time of the steps that ran the simulation: paused steps add none.</summary>
+    public double FixedTime => (_steps - _pausedSteps) * (double)FixedStep;
+
+    /// <summary>
+    /// Physics steps of the run, paused ones included: timelines, replays, <c>--steps</c> and
+    /// reports count these, so a card that pauses the game never moves a scripted event.
+    /// </summary>
     public long StepCount => _steps;
+
+    /// <summary>Steps that ran the simulation (<see cref="StepCount"/> less the paused ones).</summary>
+    public long SimulatedSteps => _steps - _pausedSteps;
+
+    /// <summary>Steps that ran while the simulation was paused.</summary>
+    public long PausedSteps => _pausedSteps;
     public long FrameCount { get; private set; }
     public bool InStep { get; internal set; }
 
     internal double PreciseTime => InStep ? FixedTime : _frameTime;
 
-    internal void BeginFrame(float dt)
+    /// <summary>A paused frame still has its length (the UI animates) but adds no game time, so waits and timers hold.</summary>
+    internal void BeginFrame(float dt, bool paused = false)
     {
         FrameDeltaTime = dt;
-        _frameTime += dt;
+        if (!paused) _frameTime += dt;
         FrameCount++;
     }
 
     internal void CountStep() => _steps++;
+
+    /// <summary>The step just counted runs paused: it adds no game time.</summary>
+    internal void CountPaused() => _pausedSteps++;
 }

@@ -31,7 +31,7 @@ public class LocalAdServiceTests
 
         host.Build(_ => { }); // a scene change keeps the panel
         Assert.NotNull(ads.Panel);
-        ads.Panel!.Find("Card/Close")!.GetComponent<UiButton>()!.Click();
+        ads.Panel!.Find("Backdrop/Card/Close")!.GetComponent<UiButton>()!.Click();
         Assert.Null(ads.Panel);
     }
 

@@ -16,7 +16,7 @@ public class CarResetTests
     /// <summary>The player's car on its roof on the pavement of the block north of the spawn road, turned 20° off the road.</summary>
     private static (Platform.Hosting.HeadlessHost Host, Car Car) Upturned()
     {
-        var host = TestHost.Driver(1).Load(CityScene.Name);
+        var host = TestHost.Game(1).Load(CityScene.Name);
         host.Steps(2);
         var car = host.Get<Car>();
         car.Transform.Position = new Vector3(-200f, 1.5f, CityLayout.SpawnPosition.Z + 12f);

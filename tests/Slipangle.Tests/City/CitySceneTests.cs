@@ -19,7 +19,7 @@ namespace Slipangle.Tests.City;
 public class CitySceneTests
 {
     private static Platform.Hosting.HeadlessHost City(PlatformKind platform = PlatformKind.LinuxDesktop, int seed = 1) =>
-        TestHost.Driver(seed, platform).Load(CityScene.Name);
+        TestHost.Game(seed, platform: platform).Load(CityScene.Name);
 
     /// <summary>True when a ground point lies on a block with buildings (on its walk or inside it).</summary>
     private static bool OnBuildingBlock(Vector2 p)

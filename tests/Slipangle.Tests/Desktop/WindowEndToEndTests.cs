@@ -60,6 +60,7 @@ public class WindowEndToEndTests(ITestOutputHelper output)
         using var dir = new TempDir();
         string timeline = Path.Combine(dir.Path, "drive.txt");
         File.WriteAllText(timeline, """
+            1 tap Enter
             1 down W
             60 tap LeftShift
             100 down D

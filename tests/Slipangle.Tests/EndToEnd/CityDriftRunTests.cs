@@ -53,7 +53,7 @@ public class CityDriftRunTests
 
         var r = JsonDocument.Parse(File.ReadAllText(reportPath)).RootElement;
         Assert.Equal("City1", r.GetProperty("scene").GetString());
-        Assert.Equal(1303, r.GetProperty("steps").GetInt64());
+        Assert.Equal(1304, r.GetProperty("steps").GetInt64()); // one step after the last event; the first one is paused under the key help
         int allScore = r.GetProperty("all_score").GetInt32();
         int allCash = r.GetProperty("all_cash").GetInt32();
         int pickups = r.GetProperty("pickupsCollected").GetInt32();

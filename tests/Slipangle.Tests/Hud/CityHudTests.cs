@@ -12,9 +12,9 @@ namespace Slipangle.Tests.Hud;
 /// <summary>The city's HUD as built for the real cars.</summary>
 public class CityHudTests
 {
-    private static HeadlessHost City(int car = 0)
+    private static HeadlessHost City(int car = 0, bool keyHelp = false)
     {
-        var host = TestHost.Game();
+        var host = TestHost.Game(keyHelp: keyHelp);
         host.Engine.Keys.SetInt("MyCar", car);
         host.Load(CityScene.Name).Steps(1);
         return host;
@@ -67,7 +67,7 @@ public class CityHudTests
     [Fact]
     public void GhostToggle_ShowsOnlyWithABest_StartsOff_AndTheButtonAndHAndPadBackTurnIt()
     {
-        using var host = City();
+        using var host = City(keyHelp: true);
         host.Steps(2);
         host.Tap(Platform.Input.Key.H); // under the key help the keys belong to the card
         Assert.Equal(0, host.Engine.Keys.GetInt(CheckpointBest.OnKey));
@@ -106,7 +106,7 @@ public class CityHudTests
     [Fact]
     public void KeyHelp_ShowsOnTheFirstCityVisitOnly_ThenOnF1_AndFromThePauseMenu()
     {
-        using var host = City();
+        using var host = City(keyHelp: true);
         Assert.NotNull(host.Find("key help"));
         host.Get("got it").GetComponent<UiButton>()!.Click();
         Assert.Null(host.Find("key help"));
@@ -128,7 +128,7 @@ public class CityHudTests
     [Fact]
     public void KeyHelp_HoldsClicksAndKeys_EscapeOrGotItCloseIt()
     {
-        using var host = City();
+        using var host = City(keyHelp: true);
         var touch = host.Get<Slipangle.Game.Controls.TouchControl>();
         host.ClickAt(new System.Numerics.Vector2(54, 720 - 40)); // the pause button under the shade
         host.Tap(Platform.Input.Key.Escape);
@@ -153,7 +153,7 @@ public class CityHudTests
     [Fact]
     public void KeyHelp_NamesTheKeysAsBoundOnTheSettingsPage()
     {
-        using var host = TestHost.Game();
+        using var host = TestHost.Game(keyHelp: true);
         host.Engine.Keys.SetInt(Slipangle.Game.Controls.ControlMap.KeyName(Slipangle.Game.Controls.DriveAction.Throttle), (int)Platform.Input.Key.I);
         host.Load(CityScene.Name).Steps(1);
         Assert.Equal("I / UP", host.Get("GAS key").GetComponent<UiText>()!.Text);

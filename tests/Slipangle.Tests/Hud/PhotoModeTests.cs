@@ -14,7 +14,7 @@ public class PhotoModeTests
 {
     private static HeadlessHost City(PlatformKind platform = PlatformKind.LinuxDesktop)
     {
-        var host = TestHost.Driver(platform: platform).Load(CityScene.Name);
+        var host = TestHost.Game(platform: platform).Load(CityScene.Name);
         host.Steps(25);
         return host;
     }

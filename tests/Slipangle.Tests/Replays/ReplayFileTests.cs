@@ -24,13 +24,15 @@ public class ReplayFileTests
         Timeline = "1 down W\n5 press 890.5 95\n7 tilt 0.1 -0.25 1E-07\n9 up W\n",
         Steps = 20,
         Hash = "00ff00ff00ff00ff",
+        Pauses = [(1, 3), (8, 8)],
     };
 
     [Fact]
     public void WriteThenParse_GivesTheSameReplay_BitForBit()
     {
         var back = ReplayFile.Parse(ReplayFile.Write(Sample));
-        Assert.Equal(Sample with { Keys = [], Timeline = "" }, back with { Keys = [], Timeline = "" });
+        Assert.Equal(Sample with { Keys = [], Timeline = "", Pauses = [] }, back with { Keys = [], Timeline = "", Pauses = [] });
+        Assert.Equal(Sample.Pauses, back.Pauses);
         Assert.Equal(Sample.Keys, back.Keys);
         Assert.Equal(BitConverter.SingleToUInt32Bits(-0f), BitConverter.SingleToUInt32Bits(back.Keys[2].Float));
         Assert.Equal(Sample.Timeline.TrimEnd('\n'), back.Timeline);

@@ -7,14 +7,14 @@ namespace Slipangle.Tests;
 /// <summary>Builds headless engines for tests: fixed seed, saved keys in memory unless a folder is given.</summary>
 public static class TestHost
 {
-    public static HeadlessHost Game(int seed = 1, string? dataDir = null, PlatformKind platform = PlatformKind.LinuxDesktop) =>
-        new(SceneList.All, seed, dataDir, platform);
-
-    /// <summary>The game for a player who has seen the first drive's key help, so the card does not hold the keys and clicks.</summary>
-    public static HeadlessHost Driver(int seed = 1, PlatformKind platform = PlatformKind.LinuxDesktop)
+    /// <summary>
+    /// The game for a player who has seen the first drive's key help (that card pauses the game and
+    /// holds the keys and clicks until closed); <paramref name="keyHelp"/> shows it as on a first drive.
+    /// </summary>
+    public static HeadlessHost Game(int seed = 1, string? dataDir = null, PlatformKind platform = PlatformKind.LinuxDesktop, bool keyHelp = false)
     {
-        var host = Game(seed, platform: platform);
-        host.Engine.Keys.SetInt(Slipangle.Game.Content.Hud.KeyHelp.SeenKey, 1);
+        var host = new HeadlessHost(SceneList.All, seed, dataDir, platform);
+        if (!keyHelp) host.Engine.Keys.SetInt(Slipangle.Game.Content.Hud.KeyHelp.SeenKey, 1);
         return host;
     }
 
