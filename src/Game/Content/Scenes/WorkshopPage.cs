@@ -63,8 +63,9 @@ public static class WorkshopPage
         note.Shadow = true;
         var back = Button(page, "Back", TopLeft, new Vector2(24, -100), new Vector2(150, 50), "BACK", 22, () => w.Close(), Panel, Color.White, Key.Escape, TopLeft);
         back.PadShortcut = PadButton.B;
-        Text(page, "Keys", Bottom, new Vector2(0, 8), new Vector2(1000, 24),
-            "UP / DOWN  pick      LEFT / RIGHT  change      ENTER  buy      TAB / Q E  page      ESC  back", SmallestFont, Soft, pivot: Bottom);
+        if (canvas.Engine.Platform.IsDesktop())
+            Text(page, "Keys", Bottom, new Vector2(0, 8), new Vector2(1000, 24),
+                "UP / DOWN  pick      LEFT / RIGHT  change      ENTER  buy      TAB / Q E  page      ESC  back", SmallestFont, Soft, pivot: Bottom);
         w = page.AddComponent<Workshop>(x =>
         {
             x.menu = menu;
