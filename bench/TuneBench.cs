@@ -35,9 +35,17 @@ public static class TuneBench
         foreach (var (label, build) in setups)
         {
             var (to100, top) = Launch(build);
-            var held = Enumerable.Range(1, DriftBench.Seeds).Select(seed => DriftTrial.Run(Model, seed, Keys(build)).Held).ToList();
+            var held = new List<float>();
+            int cash = 0;
+            for (int seed = 1; seed <= DriftBench.Seeds; seed++)
+            {
+                var keys = Keys(build);
+                held.Add(DriftTrial.Run(Model, seed, keys).Held);
+                cash += keys.GetInt("Cash");
+            }
             Console.WriteLine($"  {label,-10} 0-100 km/h {to100,5:F2} s   top speed {top,5:F0} km/h   drift held s: {string.Join(" ", held.Select(h => h.ToString("F1")))}"
-                + $"  | median {held.Order().ElementAt(held.Count / 2):F1}, >=4 s {held.Count(h => h >= 4f)}/{held.Count}");
+                + $"  | median {held.Order().ElementAt(held.Count / 2):F1}, >=4 s {held.Count(h => h >= 4f)}/{held.Count}"
+                + $"  | drift cash per 14 s attempt {cash / (float)held.Count:F0}");
         }
     }
 

@@ -27,7 +27,10 @@ public static class DriftTrial
     public static Result Run(int model, int seed, DriftStyle? style = null, float seconds = 14f, Action<int, Car, DriftDriver>? watch = null) =>
         Run(CarCatalog.Models[model], CarCatalog.Templates[model], seed, style, seconds, watch);
 
-    /// <summary>The same on saved keys of one's own: a car tuned in the workshop (its keys written beforehand).</summary>
+    /// <summary>
+    /// The same on saved keys of one's own: a car tuned in the workshop (its keys written beforehand);
+    /// the attempt's drift is banked into their "Cash" before it returns.
+    /// </summary>
     public static Result Run(int model, int seed, ISavedKeys keys) =>
         Run(CarCatalog.Models[model], CarCatalog.Templates[model], seed, null, 14f, null, keys);
 
@@ -71,6 +74,13 @@ public static class DriftTrial
             if (run > best) { best = run; speedAtBest = car.Speed; bestAngleSum = angleSum; }
             // A spin or a stall ends the attempt.
             if (driver.Now == DriftDriver.Phase.Hold && (MathF.Abs(now.SlideAngle) > 120f || car.Speed < 15f)) driver.Stop();
+        }
+        // A caller that reads the keys afterwards gets the drift banked too (it pays 3 s after the slide ends).
+        if (keys != null)
+        {
+            driver.Stop();
+            host.Input.ReleaseAll();
+            host.Seconds(4f);
         }
         return new Result(best * 0.02f, entry, speedAtBest, best > 0 ? bestAngleSum / best : 0f, timeline.Lines);
     }

@@ -132,6 +132,22 @@ public class CarRemoteTests
         Assert.True(copy.Transform.Find("Misc")!.GetChild(2).Owner.ActiveSelf);
     }
 
+    // A drop from the network is someone else's number: a copy's wheels hang at most half a metre.
+    [Theory]
+    [InlineData(0.15f, 0.15f)]
+    [InlineData(1e9f, 0.5f)]
+    [InlineData(-3f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 0.5f)]
+    public void CarInfo_KeepsAHostileDropWithinBounds(float sent, float applied)
+    {
+        using var room = Open(new Vector3(0f, 1f, 20f));
+        room.Copy.SendCarInfo(Vector3.Zero, Vector3.Zero, sent, 99, -1, 1000);
+        Assert.Equal(applied, room.Copy.RR.SuspensionDistance);
+        room.Scene.Host.Steps(2);
+        Assert.True(float.IsFinite(room.Copy.Transform.Position.X));
+    }
+
     [Fact]
     public void PlayerInfo_AddsANewNameTagEachTime()
     {
