@@ -24,7 +24,13 @@ internal sealed class RaylibInput : IInputDevice
         bool pad = IsGamepadAvailable(0);
         // The pad's Start button pauses like Escape; its other buttons are bound by the game.
         bool start = pad && IsGamepadButtonDown(0, Rl.GamepadButton.MiddleRight);
-        foreach (var (key, device) in KeyMap.All) input.SetKey(key, IsKeyDown(device) || (key == Key.Escape && start));
+        // By index: a foreach over the list's interface would box its enumerator on every frame.
+        var keys = KeyMap.All;
+        for (int i = 0; i < keys.Count; i++)
+        {
+            var (key, device) = keys[i];
+            input.SetKey(key, IsKeyDown(device) || (key == Key.Escape && start));
+        }
         var mouse = GetMousePosition();
         // Game pointer: origin bottom-left, y up.
         input.SetPointer(new Vector2(mouse.X, screenHeight - mouse.Y), IsMouseButtonDown(Rl.MouseButton.Left));
