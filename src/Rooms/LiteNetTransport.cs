@@ -38,11 +38,17 @@ public sealed class LiteNetTransport : ITransport, INetEventListener
         };
     }
 
+    /// <summary>
+    /// Listens on every address, or on the one bound only: an IPv4 bind opens no IPv6 socket (the
+    /// library's "none" for IPv6 is "::", every address), and an IPv6 bind keeps the IPv4 socket
+    /// the library always opens on loopback, out of reach of other machines.
+    /// </summary>
     public int Listen(int port)
     {
+        if (_bind?.AddressFamily == AddressFamily.InterNetwork) _manager.IPv6Enabled = false;
         bool ok = _bind == null ? _manager.Start(port)
-            : _bind.AddressFamily == AddressFamily.InterNetworkV6 ? _manager.Start(IPAddress.Any, _bind, port)
-            : _manager.Start(_bind, IPAddress.IPv6None, port);
+            : _bind.AddressFamily == AddressFamily.InterNetworkV6 ? _manager.Start(IPAddress.Loopback, _bind, port)
+            : _manager.Start(_bind, IPAddress.IPv6Loopback, port);
         if (!ok) throw new SocketException((int)SocketError.AddressAlreadyInUse);
         return _manager.LocalPort;
     }

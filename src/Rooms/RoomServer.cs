@@ -38,6 +38,13 @@ public sealed partial class RoomServer : ITransportHandler, IDisposable
 
     public ServerStats Stats { get; } = new();
 
+    /// <summary>The counters as of now, for another thread (metrics).</summary>
+    public StatsSnapshot Snapshot() => new(
+        _peers.Count, _rooms.Count, Stats.MessagesIn, Stats.MessagesOut, Stats.Joins,
+        Enum.GetValues<DropReason>().ToDictionary(r => r, Stats.Dropped),
+        Enum.GetValues<RefusalReason>().ToDictionary(r => r, Stats.Refused),
+        Stats.FaultsTotal);
+
     public int RoomCount => _rooms.Count;
 
     public int PlayerCount => _peers.Count;

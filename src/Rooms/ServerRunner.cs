@@ -22,8 +22,14 @@ public sealed class ServerRunner : IDisposable
 
     public int Port { get; }
 
+    /// <summary>True while the polling thread runs.</summary>
+    public bool IsRunning => _thread.IsAlive && !_stop;
+
     /// <summary>The rooms as of the last half second, safe to read from any thread.</summary>
     public RoomLoad[] Rooms { get; private set; } = [];
+
+    /// <summary>The server's counters as of the last half second, safe to read from any thread.</summary>
+    public StatsSnapshot Stats { get; private set; } = StatsSnapshot.Empty;
 
     /// <summary>Binds the port (throws when it is taken) and starts the polling thread.</summary>
     public static ServerRunner Start(RoomOptions options, Action<string> log)
@@ -66,6 +72,7 @@ public sealed class ServerRunner : IDisposable
                 {
                     nextLoads = clock.Elapsed.TotalSeconds + 0.5;
                     Rooms = _server.Loads();
+                    Stats = _server.Snapshot();
                 }
                 long heard = _server.Stats.MessagesIn;
                 _server.Poll(epoch + clock.Elapsed.TotalSeconds);

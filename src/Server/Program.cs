@@ -1,4 +1,4 @@
-using Orleans.Runtime;
+using System.Runtime.InteropServices;
 using Slipangle.Rooms;
 using Slipangle.Server.Fleet;
 
@@ -6,6 +6,9 @@ namespace Slipangle.Server;
 
 public static class Program
 {
+    /// <summary>However the fleet hangs (a Redis that is gone, a silo that will not leave), the process ends this long after SIGTERM.</summary>
+    private static readonly TimeSpan StopDeadline = TimeSpan.FromSeconds(6);
+
     public static int Main(string[] args)
     {
         if (args is ["--help"] or ["-h"])
@@ -20,6 +23,14 @@ public static class Program
             Console.Error.WriteLine(ServerOptions.Usage);
             return 2;
         }
+        using var stop = new ManualResetEventSlim();
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Set(); });
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Set(); });
+        if (options.Fleet.Cluster != null && FleetKeeper.Reach(options.Fleet) is { } unreachable)
+        {
+            Console.Error.WriteLine("error: " + unreachable);
+            return 1;
+        }
         ServerRunner runner;
         try { runner = ServerRunner.Start(options.Rooms, Log); }
         catch (System.Net.Sockets.SocketException e)
@@ -28,17 +39,24 @@ public static class Program
             return 1;
         }
         Log($"listening on port {runner.Port} ({options.Rooms.MaxPlayers} players per room, {options.Rooms.MaxRooms} rooms)");
-        FleetHost fleet;
-        try { fleet = FleetHost.Start(options, runner); }
-        catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException or OrleansException)
+        FleetKeeper fleet;
+        try { fleet = FleetKeeper.Start(options, runner, Log); }
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Console.Error.WriteLine($"error: cannot join the fleet: {e.Message}");
+            Console.Error.WriteLine($"error: cannot join the fleet: {e.Message.Split('\n')[0].Trim()}");
             runner.Dispose();
             return 1;
         }
-        Log($"lobby on http port {fleet.HttpPort}, {(options.Fleet.Cluster == null ? "a fleet of one" : "fleet " + options.Fleet.Cluster)}{(options.Rooms.Tickets != null ? ", joins need a ticket" : "")}");
-        fleet.Stopping.Register(() => ThreadPool.QueueUserWorkItem(_ => runner.Dispose()));
-        runner.Wait();
+        Log($"lobby on http port {fleet.HttpPort}, {(options.Fleet.Cluster == null ? "a fleet of one" : "fleet at " + options.Fleet.RedisWhere)}{(options.Rooms.Tickets != null ? ", joins need a ticket" : "")}");
+        stop.Wait();
+        Log("stopping");
+        var deadline = new Thread(() =>
+        {
+            Thread.Sleep(StopDeadline);
+            Log("stopping took too long; exiting now");
+            Environment.Exit(0);
+        }) { IsBackground = true };
+        deadline.Start();
         fleet.Dispose();
         runner.Dispose();
         Log("stopped");

@@ -17,7 +17,7 @@ public sealed class ServerOptions
     public const string Usage = """
         usage: Slipangle.Server [options]
           --port N            UDP port to listen on (default 27015; 0 picks a free one)
-          --bind ADDRESS      listen only on this address (default: all)
+          --bind ADDRESS      listen only on this address, IPv4 or IPv6, with every port (default: UDP and HTTP on all)
           --max-players N     players per room (default 16)
           --max-rooms N       rooms on this server (default 64)
           --idle-timeout S    seconds of silence before a player is dropped (default 30)
@@ -25,12 +25,15 @@ public sealed class ServerOptions
           --joins-per-second N  join attempts from one address in a second (default 10)
           --reliable-limit N  reliable calls a player may make in a second (default 30)
           --pending-per-address N  rooms one address may have placed through the lobby and not yet joined (default 4)
-          --cluster URL       join a fleet: redis://HOST:PORT (default: a fleet of this server alone)
+          --cluster URL       join a fleet: redis://HOST:PORT, rediss:// for TLS, redis://:PASSWORD@HOST:PORT
+                              (or the password in SLIPANGLE_REDIS_PASSWORD) (default: a fleet of this server alone)
           --http-port N       lobby's HTTP port: GET /rooms, POST /rooms/NAME/join (default 27080)
           --silo-port N       port the fleet's servers talk to each other on (default 11111)
           --gateway-port N    Orleans gateway port (default 30000)
                               (0 picks a free port; with --port 0 all three do unless given)
           --public HOST       address players reach this server's UDP port at (default: --bind, else 127.0.0.1)
+          --fleet-address IP  address the fleet's other servers reach this one at; the silo and gateway
+                              ports listen there only (default: --bind, else 127.0.0.1)
           --ticket-key KEY    key the fleet's servers sign join tickets with (or SLIPANGLE_TICKET_KEY); needed with --cluster
         """;
 
@@ -43,6 +46,7 @@ public sealed class ServerOptions
         var fleet = new FleetOptions();
         bool fleetPorts = false;
         string? key = Environment.GetEnvironmentVariable(JoinTickets.KeyVariable);
+        fleet.RedisPassword = Environment.GetEnvironmentVariable(FleetOptions.RedisPasswordVariable);
         error = null;
         for (int i = 0; i < args.Length && error == null; i++)
         {
@@ -68,6 +72,11 @@ public sealed class ServerOptions
                 case "--http-port": fleet.HttpPort = Int(value, 0, 65535, "--http-port", ref error); fleetPorts = true; i++; break;
                 case "--silo-port": fleet.SiloPort = Int(value, 0, 65535, "--silo-port", ref error); fleetPorts = true; i++; break;
                 case "--gateway-port": fleet.GatewayPort = Int(value, 0, 65535, "--gateway-port", ref error); fleetPorts = true; i++; break;
+                case "--fleet-address":
+                    if (!IPAddress.TryParse(value ?? "", out var fleetIp)) error = $"--fleet-address: expected an IP address, got '{value}'";
+                    fleet.FleetAddress = fleetIp;
+                    i++;
+                    break;
                 case "--public": fleet.Public = string.IsNullOrWhiteSpace(value) ? null : value; error = fleet.Public == null ? "--public: expected a host" : null; i++; break;
                 case "--ticket-key": key = value; error = string.IsNullOrEmpty(value) ? "--ticket-key: expected a key" : null; i++; break;
                 default: error = $"unknown option '{args[i]}'"; break;

@@ -38,6 +38,13 @@ public sealed class Lobby : Component
 
     public int fleet_port = HttpFleetLobby.DefaultPort;
 
+    /// <summary>Where the fleet's lobby answers, when it is not the default <see cref="fleet_port"/>.</summary>
+    public UiInputField? lobby_port_field;
+
+    /// <summary>The typed lobby port, or <see cref="fleet_port"/> when the field is empty or not a port.</summary>
+    public int LobbyPort =>
+        int.TryParse(lobby_port_field?.Text.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int p) && p is >= 1 and <= 65535 ? p : fleet_port;
+
     private FleetRequest<FleetPlace>? _placing;
     private (string Address, int Port, string Room) _typed;
 
@@ -55,6 +62,8 @@ public sealed class Lobby : Component
         if (port_field != null) port_field.Text = (port > 0 ? port : DefaultPort).ToString(CultureInfo.InvariantCulture);
         if (room_field != null) room_field.Text = room.Length > 0 ? room : DefaultRoom;
         if (name_field != null) name_field.Text = Keys.GetString("PlayerName");
+        int lobbyPort = Keys.GetInt("LobbyHttpPort");
+        if (lobby_port_field != null) lobby_port_field.Text = (lobbyPort > 0 ? lobbyPort : fleet_port).ToString(CultureInfo.InvariantCulture);
         ShowDrive(false);
         Say("");
     }
@@ -67,7 +76,8 @@ public sealed class Lobby : Component
         if (_client != null) OnlineRoom.Leave(Engine);
         _client = null;
         _typed = (address, port, room);
-        _placing = Fleet.Join(address, fleet_port, room, name_field?.Text.Trim() ?? "");
+        if (lobby_port_field != null) Keys.SetInt("LobbyHttpPort", LobbyPort);
+        _placing = Fleet.Join(address, LobbyPort, room, name_field?.Text.Trim() ?? "");
         Say($"Asking {address} for room '{room}'.");
         Placed();
     }

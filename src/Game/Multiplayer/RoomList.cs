@@ -30,7 +30,7 @@ public sealed class RoomList : Component
         if (_asking == null)
         {
             if (Time.Time < _next) return;
-            _asking = lobby.Fleet.List(lobby.ServerAddress, lobby.fleet_port);
+            _asking = lobby.Fleet.List(lobby.ServerAddress, lobby.LobbyPort);
             return;
         }
         if (!_asking.Done) return;

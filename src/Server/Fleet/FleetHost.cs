@@ -1,42 +1,60 @@
 using System.Net;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Orleans.Configuration;
 using Slipangle.Rooms;
-using StackExchange.Redis;
 
 namespace Slipangle.Server.Fleet;
 
 /// <summary>
 /// Makes a room server a silo of the fleet's cluster and serves the lobby over HTTP: the room
-/// list, and joins that place a room and hand out a ticket for it.
+/// list, joins that place a room and hand out a ticket for it, health and metrics. The program
+/// owns the signals: this host never ends the process by itself.
 /// </summary>
 public sealed class FleetHost : IDisposable
 {
     private readonly WebApplication _app;
 
-    private FleetHost(WebApplication app) => _app = app;
+    private FleetHost(WebApplication app, ServerOptions options)
+    {
+        _app = app;
+        Options = options;
+    }
 
     /// <summary>The lobby's HTTP port.</summary>
     public int HttpPort { get; private set; }
 
-    /// <summary>The host takes SIGTERM and Ctrl+C for itself; the room server stops with it.</summary>
-    public CancellationToken Stopping => _app.Lifetime.ApplicationStopping;
+    /// <summary>The options the host started with, its free ports filled in, so that a restart takes the same ones.</summary>
+    public ServerOptions Options { get; }
+
+    /// <summary>This server's silo as the membership table names it: "S" + address + ":" + generation.</summary>
+    public string MemberField
+    {
+        get
+        {
+            var silo = _app.Services.GetRequiredService<Orleans.Runtime.ILocalSiloDetails>().SiloAddress;
+            return $"S{silo.Endpoint.Address}:{silo.Endpoint.Port}:{silo.Generation}";
+        }
+    }
 
     /// <param name="clock">The fleet's clock; the system's unless a test turns one by hand.</param>
-    public static FleetHost Start(ServerOptions options, ServerRunner runner, TimeProvider? clock = null)
+    public static FleetHost Start(ServerOptions options, ServerRunner runner, TimeProvider? clock = null, ServerMetrics? metrics = null)
     {
+        options = WithPorts(options);
         var fleet = options.Fleet;
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders().AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning)
             .AddFilter("Orleans.Runtime.Silo", LogLevel.Error)
             // A port in use is said once, by the program, not with the host's stack trace.
             .AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
-        string host = options.Rooms.Bind == null ? "*" : options.Rooms.Bind.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{options.Rooms.Bind}]" : options.Rooms.Bind.ToString();
+        builder.Services.AddSingleton<IHostLifetime, ProgramLifetime>();
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
+        var bind = options.Rooms.Bind;
+        string host = bind == null ? "*" : bind.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{bind}]" : bind.ToString();
         builder.WebHost.UseUrls($"http://{host}:{fleet.HttpPort}");
         builder.UseOrleans(silo => Cluster(silo, options));
         builder.Services.AddSingleton(runner);
@@ -45,19 +63,37 @@ public sealed class FleetHost : IDisposable
         builder.Services.AddHostedService<FleetReporter>();
         var app = builder.Build();
         LobbyEndpoints.Map(app, options);
+        OperatorEndpoints.Map(app, runner, metrics ?? new ServerMetrics(runner));
         app.StartAsync().GetAwaiter().GetResult();
         var address = app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new FleetHost(app) { HttpPort = new Uri(address.Replace("*", "localhost", StringComparison.Ordinal)).Port };
+        int httpPort = new Uri(address.Replace("*", "localhost", StringComparison.Ordinal)).Port;
+        var started = new ServerOptions { Rooms = options.Rooms, Fleet = Copy(fleet, httpPort) };
+        return new FleetHost(app, started) { HttpPort = httpPort };
     }
+
+    /// <summary>Free ports chosen once, before the silo starts, and kept for its restarts.</summary>
+    private static ServerOptions WithPorts(ServerOptions options)
+    {
+        var fleet = options.Fleet;
+        if (fleet.SiloPort != 0 && fleet.GatewayPort != 0) return options;
+        var chosen = Copy(fleet, fleet.HttpPort);
+        chosen.SiloPort = fleet.SiloPort == 0 ? FreeTcpPort() : fleet.SiloPort;
+        chosen.GatewayPort = fleet.GatewayPort == 0 ? FreeTcpPort() : fleet.GatewayPort;
+        return new ServerOptions { Rooms = options.Rooms, Fleet = chosen };
+    }
+
+    private static FleetOptions Copy(FleetOptions f, int httpPort) => new()
+    {
+        Cluster = f.Cluster, RedisPassword = f.RedisPassword, HttpPort = httpPort, SiloPort = f.SiloPort, GatewayPort = f.GatewayPort,
+        PendingPerAddress = f.PendingPerAddress, Public = f.Public, FleetAddress = f.FleetAddress,
+    };
 
     private static void Cluster(ISiloBuilder silo, ServerOptions options)
     {
         var fleet = options.Fleet;
-        int siloPort = fleet.SiloPort == 0 ? FreeTcpPort() : fleet.SiloPort;
-        int gatewayPort = fleet.GatewayPort == 0 ? FreeTcpPort() : fleet.GatewayPort;
         if (fleet.Cluster == null)
         {
-            silo.UseLocalhostClustering(siloPort, gatewayPort);
+            silo.UseLocalhostClustering(fleet.SiloPort, fleet.GatewayPort);
             return;
         }
         silo.Configure<ClusterOptions>(o =>
@@ -73,9 +109,9 @@ public sealed class FleetHost : IDisposable
             o.TableRefreshTimeout = TimeSpan.FromSeconds(5);
         });
         silo.Configure<SiloMessagingOptions>(o => o.ResponseTimeout = TimeSpan.FromSeconds(5));
-        silo.UseRedisClustering(o => o.ConfigurationOptions = ConfigurationOptions.Parse(fleet.RedisEndpoint!));
-        var advertised = options.Rooms.Bind ?? (IPAddress.TryParse(fleet.Public, out var p) ? p : IPAddress.Loopback);
-        silo.ConfigureEndpoints(advertised, siloPort, gatewayPort, listenOnAnyHostAddress: options.Rooms.Bind == null);
+        silo.UseRedisClustering(o => o.ConfigurationOptions = fleet.Redis());
+        // The fleet's own ports listen on the one address the other servers reach, never on every address.
+        silo.ConfigureEndpoints(fleet.FleetIp(options.Rooms.Bind), fleet.SiloPort, fleet.GatewayPort, listenOnAnyHostAddress: false);
     }
 
     /// <summary>A port free just now; the silo binds it a moment later.</summary>
@@ -88,9 +124,21 @@ public sealed class FleetHost : IDisposable
         return port;
     }
 
+    /// <summary>Stops the lobby and leaves the cluster, giving up waiting after a few seconds (a Redis that is gone cannot be told).</summary>
     public void Dispose()
     {
-        _app.StopAsync().GetAwaiter().GetResult();
-        ((IDisposable)_app).Dispose();
+        using var give = new CancellationTokenSource(TimeSpan.FromSeconds(3));
+        try { _app.StopAsync(give.Token).GetAwaiter().GetResult(); }
+        catch (OperationCanceledException) { }
+        try { ((IDisposable)_app).Dispose(); }
+        catch (ObjectDisposedException) { }
+    }
+
+    /// <summary>Neither waits for nor handles signals: the program does, so that it can always end in time.</summary>
+    private sealed class ProgramLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 }

@@ -22,3 +22,7 @@ public sealed record ServerReport(
 public sealed record Placement([property: Id(0)] RoomListing? Room, [property: Id(1)] PlaceRefusal Refusal);
 
 public enum PlaceRefusal { None, EveryServerFull, TooManyPending }
+
+/// <summary>The room list, and whether the directory has heard every server since it came up (a new one is still hearing).</summary>
+[GenerateSerializer, Immutable]
+public sealed record DirectoryList([property: Id(0)] RoomListing[] Rooms, [property: Id(1)] bool Settled);

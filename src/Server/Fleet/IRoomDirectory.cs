@@ -11,7 +11,7 @@ public interface IRoomDirectory : IGrainWithIntegerKey
     /// <summary>A server that stops on purpose leaves at once, rather than when its reports stop.</summary>
     Task Leave(string silo);
 
-    Task<RoomListing[]> List();
+    Task<DirectoryList> List();
 
     /// <summary>The UDP addresses (host:port) of the live servers, in order.</summary>
     Task<string[]> Servers();

@@ -18,10 +18,17 @@ internal static class LobbyEndpoints
         var grains = app.Services.GetRequiredService<IGrainFactory>();
         var clock = app.Services.GetRequiredService<FleetClock>();
         var directory = grains.GetGrain<IRoomDirectory>(0);
+        // The last settled list: while a directory that moved off a dead server is still hearing
+        // from the others, or cannot be reached, the lobby answers with it rather than with fewer rooms.
+        (RoomListing[] Rooms, DateTimeOffset At)? lastSettled = null;
         app.MapGet("/rooms", async () =>
         {
-            var rooms = await Ask(directory.List());
-            return rooms == null ? Unavailable : Results.Json(rooms, FleetJson.Default.RoomListingArray);
+            var list = await Ask(directory.List());
+            var last = lastSettled;
+            bool fresh = last != null && (clock.Now - last.Value.At).TotalSeconds < 15;
+            if (list is { Settled: true }) lastSettled = (list.Rooms, clock.Now);
+            else if (fresh) return Results.Json(last!.Value.Rooms, FleetJson.Default.RoomListingArray);
+            return list == null ? Unavailable : Results.Json(list.Rooms, FleetJson.Default.RoomListingArray);
         });
         app.MapGet("/servers", async () =>
         {

@@ -19,6 +19,11 @@ public sealed class RoomDirectory(IClusterMembershipService membership, ServerOp
     private readonly Dictionary<string, (ServerReport Report, DateTimeOffset Heard)> _servers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (string Silo, DateTimeOffset At, string Address)> _placed = new(StringComparer.Ordinal);
 
+    /// <summary>Seconds after coming up before the directory has heard from every live server (they report every second).</summary>
+    public const double SettleSeconds = 1.5;
+
+    private readonly DateTimeOffset _since = clock.Now;
+
     private DateTimeOffset Now => clock.Now;
 
     public Task Report(ServerReport report)
@@ -34,7 +39,10 @@ public sealed class RoomDirectory(IClusterMembershipService membership, ServerOp
         return Task.CompletedTask;
     }
 
-    public Task<RoomListing[]> List() => Task.FromResult(Listings().OrderBy(r => r.Name, StringComparer.Ordinal).ToArray());
+    /// <summary>Settled once a whole report round has passed since the directory came up (on this silo, or again after its silo died).</summary>
+    public Task<DirectoryList> List() => Task.FromResult(new DirectoryList(
+        Listings().OrderBy(r => r.Name, StringComparer.Ordinal).ToArray(),
+        (Now - _since).TotalSeconds >= SettleSeconds));
 
     public Task<string[]> Servers() => Task.FromResult(Live().Select(s => s.Udp).Order(StringComparer.Ordinal).ToArray());
 

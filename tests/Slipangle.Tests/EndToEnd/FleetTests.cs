@@ -59,6 +59,8 @@ public sealed class FleetTests(ITestOutputHelper output)
                 {
                     nextLook = clock.Elapsed.TotalSeconds + 0.25;
                     var listed = TryList(servers[1]);
+                    // The healthy servers' rooms stay listed throughout, whatever the directory is doing.
+                    if (listed != null) Assert.All(survivors, r => Assert.Contains(listed, l => l.Name == r.Room));
                     if (listed != null && listed.All(l => l.Server != $"127.0.0.1:{dead.UdpPort}") && listed.Length == survivors.Count)
                         gone = clock.Elapsed.TotalSeconds;
                 }

@@ -87,7 +87,8 @@ public class JoinTicketTests
     [Theory]
     [InlineData(new[] { "--cluster", "redis://127.0.0.1:6379" }, "ticket key")]
     [InlineData(new[] { "--cluster", "postgres://x", "--ticket-key", Key }, "redis://HOST:PORT")]
-    [InlineData(new[] { "--cluster", "redis://127.0.0.1", "--ticket-key", Key }, "redis://HOST:PORT")]
+    [InlineData(new[] { "--cluster", "redis://127.0.0.1:6379/2", "--ticket-key", Key }, "redis://HOST:PORT")]
+    [InlineData(new[] { "--cluster", "redis://:hunter2@127.0.0.1:6379,127.0.0.2:6379", "--ticket-key", Key }, "redis://***@")]
     [InlineData(new[] { "--http-port", "70000" }, "--http-port")]
     [InlineData(new[] { "--ticket-key", "" }, "--ticket-key")]
     [InlineData(new[] { "--cluster", "redis://127.0.0.1:6379", "--ticket-key", "x" }, "at least 32 bytes, got 1")]
@@ -96,6 +97,23 @@ public class JoinTicketTests
     {
         Assert.Null(ServerOptions.Parse(args, out var error));
         Assert.Contains(said, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("redis://10.0.0.5:6379", "10.0.0.5:6379", false, null, null)]
+    [InlineData("redis://10.0.0.5", "10.0.0.5:6379", false, null, null)]
+    [InlineData("rediss://cache.internal:6380", "cache.internal:6380", true, null, null)]
+    [InlineData("redis://:s%40cret@10.0.0.5:6379", "10.0.0.5:6379", false, null, "s@cret")]
+    [InlineData("rediss://fleet:pw@10.0.0.5:6379", "10.0.0.5:6379", true, "fleet", "pw")]
+    public void ClusterUrls_GiveRedisItsAddress_TlsAndPassword(string url, string where, bool tls, string? user, string? password)
+    {
+        var options = ServerOptions.Parse(["--cluster", url, "--ticket-key", Key], out var error);
+        Assert.Null(error);
+        var redis = options!.Fleet.Redis();
+        Assert.Equal(where, options.Fleet.RedisWhere);
+        Assert.Equal(tls, redis.Ssl);
+        Assert.Equal(user, redis.User);
+        Assert.Equal(password, redis.Password);
     }
 
     private static byte[] Request(string room, string player, string ticket)

@@ -73,6 +73,17 @@ public class LobbyEndpointTests(LobbyFixture lobby) : IClassFixture<LobbyFixture
     }
 
     [Fact]
+    public void Healthz_SaysOk_AndMetrics_AreInPrometheusText_ByReason()
+    {
+        Assert.Equal("ok\n", lobby.Get("/healthz"));
+        var metrics = lobby.Get("/metrics");
+        Assert.Contains("# TYPE slipangle_players gauge", metrics, StringComparison.Ordinal);
+        Assert.Contains("slipangle_rooms ", metrics, StringComparison.Ordinal);
+        Assert.Contains("slipangle_messages_relayed_total ", metrics, StringComparison.Ordinal);
+        Assert.Contains("slipangle_dropped_messages_total{reason=\"CallFlood\"} 0", metrics, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void APostFlood_FromOneAddress_IsRefusedPastItsPendingPlaces_NothingIsListed_AndTheSlotsFreeWithinSeconds()
     {
         lobby.Advance(60);

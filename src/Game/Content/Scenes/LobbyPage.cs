@@ -16,7 +16,8 @@ public static class LobbyPage
     {
         var (page, card) = CardPage(canvas, "Lobby", new Vector2(780, 620), "PLAY ONLINE", titleWidth: 600, titleTop: -24);
         var address = Field(card, "Address", "SERVER", 175, "127.0.0.1", 40);
-        var port = Field(card, "Port", "PORT", 110, "27015", 5);
+        var port = Field(card, "Port", "PORT", 110, "27015", 5, boxX: -70, boxWidth: 180);
+        var lobbyPort = Field(card, "Lobby Port", "LOBBY", 110, "27080", 5, boxX: 255, boxWidth: 170, captionX: 60);
         var room = Field(card, "Room", "ROOM", 45, "city", 32);
         var password = Field(card, "Password", "PASSWORD", -20, "none: an open room", 32);
         password.Mask = '*';
@@ -32,6 +33,7 @@ public static class LobbyPage
         {
             l.address_field = address;
             l.port_field = port;
+            l.lobby_port_field = lobbyPort;
             l.room_field = room;
             l.password_field = password;
             l.name_field = name;
@@ -70,12 +72,13 @@ public static class LobbyPage
         });
     }
 
-    private static UiInputField Field(GameObject card, string name, string caption, float y, string placeholder, int limit)
+    private static UiInputField Field(GameObject card, string name, string caption, float y, string placeholder, int limit,
+        float boxX = 90, float boxWidth = 500, float captionX = -350)
     {
-        Text(card, name + " Caption", Centre, new Vector2(-350, y), new Vector2(220, 50), caption, 22, Soft, bold: true, TextAlign.Left, Left);
-        var box = Node(card, name, Centre, new Vector2(90, y), new Vector2(500, 52), Centre);
+        Text(card, name + " Caption", Centre, new Vector2(captionX, y), new Vector2(boxWidth < 500 ? 110 : 220, 50), caption, 22, Soft, bold: true, TextAlign.Left, Left);
+        var box = Node(card, name, Centre, new Vector2(boxX, y), new Vector2(boxWidth, 52), Centre);
         box.AddComponent<UiImage>(i => { i.Shape = ImageShape.Rounded; i.CornerRadius = 12; });
-        var display = Text(box, "Text", Left, new Vector2(16, 0), new Vector2(468, 48), "", 24, Color.White, bold: true, TextAlign.Left, Left);
+        var display = Text(box, "Text", Left, new Vector2(16, 0), new Vector2(boxWidth - 32, 48), "", 24, Color.White, bold: true, TextAlign.Left, Left);
         display.Shadow = false;
         return box.AddComponent<UiInputField>(f =>
         {
