@@ -29,9 +29,11 @@ public class FleetHealingTests(ITestOutputHelper output)
             var newcomer = new FleetServerProcess(redis.Port, Key, "--cluster", url);
             servers.Add(newcomer);
             newcomer.WaitUntilUp();
-            Wait(() => servers.All(s => Servers(s)?.Length == 4) && Members(redis) >= 4, 60, "one fleet of four, every server in Redis' table");
+            Wait(() => servers.Take(3).All(s => s.Output.Contains("fleet: rejoined", StringComparison.Ordinal))
+                && servers.All(s => Servers(s)?.Length == 4) && Members(redis) >= 4, 60, "one fleet of four, every server in Redis' table");
             output.WriteLine($"one fleet again {clock.Elapsed.TotalSeconds:F1} s after Redis came back empty");
-            Assert.All(servers.Take(3), s => Assert.Contains("rejoining", s.Output, StringComparison.Ordinal));
+            // Each server rejoined once: no flapping once the fleet is whole.
+            Assert.All(servers.Take(3), s => Assert.Single(s.Output.Split('\n'), l => l.Contains("rejoining", StringComparison.Ordinal)));
             var placed = servers.Select(s => Place(s, "after")).ToList();
             Assert.Single(placed.Distinct());
 
