@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Slipangle.Desktop.Rendering;
+using Slipangle.Game.Content.City;
+using Slipangle.Game.Content.Race;
+using Slipangle.Game.Content.Scenes;
 using Slipangle.Game.Content.Sounds;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Rendering;
@@ -74,10 +77,17 @@ internal static class FrameBench
         Console.WriteLine(string.Format(c, "empty frame: {0:F1} fps ({1:F2} ms)", 1000 / e, e));
         Console.WriteLine(string.Format(c, "scene '{0}': {1:F1} fps ({2:F2} ms), {3} draw calls, {4} triangles", scene.Name, 1000 / d, d, drawCalls, triangles));
         Console.WriteLine(string.Format(c, "scene frame: update {0:F2} ms, drawing {1:F2} ms, swap {2:F2} ms", p.Update, p.Draw, p.Swap));
-        Console.WriteLine(string.Format(c, "scene cost: {0:F2}x an empty frame", d / e));
+        Console.WriteLine(string.Format(c, "scene cost: {0:F2}x an empty frame{1}", d / e, Goal(scene.Name, d / e)));
         Console.WriteLine(string.Format(c, "allocated: {0:F0} bytes per scene frame on the main thread, {1:F0} of them drawing (median round)", bytesPerFrame, drawBytesPerFrame));
         Console.WriteLine(string.Format(c, "memory: {0:F0} MB resident, {1:F0} MB managed heap",
             process.WorkingSet64 / 1048576.0, GC.GetTotalMemory(false) / 1048576.0));
+    }
+
+    // How many empty frames a scene frame may cost: the city and the race 5, the garage 3.
+    private static string Goal(string scene, double ratio)
+    {
+        double? goal = scene switch { CityScene.Name or RaceScene.Name => 5.0, GarageScene.Name => 3.0, _ => null };
+        return goal is { } g ? string.Format(CultureInfo.InvariantCulture, " (goal ≤ {0}x: {1})", g, ratio <= g ? "met" : "not met") : "";
     }
 
     private static double MillisecondsPerFrame(int frames, Action frame)
