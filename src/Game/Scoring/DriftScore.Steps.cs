@@ -51,8 +51,22 @@ public sealed partial class DriftScore
         else if (!score_got) Bank();
     }
 
+    /// <summary>The saved key of the best chain ever banked, in points.</summary>
+    public const string BestChainKey = "BestDriftChain";
+
+    public const string NewBestMessage = "NEW BEST CHAIN!";
+
+    /// <summary>Whether the last chain banked in this scene beat the saved best.</summary>
+    public bool LastChainWasBest { get; private set; }
+
     private void Bank()
     {
+        LastChainWasBest = temp_score > 0 && temp_score > Keys.GetInt(BestChainKey);
+        if (LastChainWasBest)
+        {
+            Keys.SetInt(BestChainKey, temp_score);
+            SetBonus(NewBestMessage);
+        }
         all_score += temp_score;
         int cash = temp_score / 100;
         CashKey.Add(Keys, cash);
@@ -63,6 +77,23 @@ public sealed partial class DriftScore
         combo = 1;
         score_got = true;
     }
+
+    /// <summary>Slide angle past which the car is spinning, not drifting, degrees.</summary>
+    public const float SpinOutAngle = 120f;
+
+    public const string SpinOutMessage = "SPIN OUT!";
+
+    /// <summary>The car spun: a chain in progress ends unbanked, and the panel says so.</summary>
+    public void SpinOut()
+    {
+        if (score_got || temp_score == 0) return;
+        DropChain();
+        SpinOuts++;
+        SetBonus(SpinOutMessage);
+    }
+
+    /// <summary>Chains lost to a spin-out in this scene.</summary>
+    public int SpinOuts { get; private set; }
 
     /// <summary>Ends the chain in progress without banking it (the car was put back on the road).</summary>
     public void DropChain()

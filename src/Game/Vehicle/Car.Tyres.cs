@@ -64,11 +64,21 @@ public sealed partial class Car
         RL.GetGroundHit(out hitL);
         bool drifting = IsDrift(hitL, hitR, Speed, gear);
         // Only the player's own car scores: a computer-driven car must not end or fake the player's drift.
-        if (score_manager != null && !AI) score_manager.drifting = drifting;
+        if (score_manager == null || AI) return;
+        // Past the spin-out angle at drifting speed the car is spinning, not drifting: the chain ends unpaid.
+        if (Speed >= DriftSpeed && Scoring.DriftReadout.SlideAngle(localVel) > Scoring.DriftScore.SpinOutAngle)
+        {
+            score_manager.SpinOut();
+            drifting = false;
+        }
+        score_manager.drifting = drifting;
     }
 
+    /// <summary>Least Speed (the game's unit) at which a slide is a drift, or a spin a spin-out.</summary>
+    public const float DriftSpeed = 30f;
+
     internal static bool IsDrift(in WheelHit left, in WheelHit right, float speed, int gear) =>
-        left.Collider != null && right.Collider != null && speed >= 30f && gear >= 1
+        left.Collider != null && right.Collider != null && speed >= DriftSpeed && gear >= 1
         && MathF.Abs(left.SidewaysSlip) > 0.4f && MathF.Abs(right.SidewaysSlip) > 0.4f;
 
     /// <summary>Velocity in the car's own axes as the last driving step measured it (tests and tools).</summary>

@@ -17,7 +17,8 @@ namespace Slipangle.Tests.EndToEnd;
 
 /// <summary>
 /// The real game from build index 0 on a fresh data folder: buy car 0, paint it, drive and drift in
-/// the city, pause, back to the menu and into the garage again, all from one timeline.
+/// the city (past the first drive's key help), pause, back to the menu and into the garage again,
+/// all from one timeline.
 /// </summary>
 public class GarageFlowTests
 {
@@ -67,7 +68,7 @@ public class GarageFlowTests
                     Assert.Equal(CarKey, car.Owner.Name);
                     Assert.Equal(Paint, car.BodyColor);
                     break;
-                case 999:
+                case 1450:
                     var score = host.Get<DriftScore>();
                     Assert.True(score.all_score >= 100, $"the drift scored only {score.all_score} points");
                     driftCash = score.all_cash;

@@ -90,6 +90,19 @@ public class CityHudTests
         Assert.True(CheckpointBest.GhostOn(host.Engine.Keys));
     }
 
+    [Fact]
+    public void CashBox_ShowsTheSavedCash_AsItChanges()
+    {
+        using var host = City();
+        host.Engine.Keys.SetInt("Cash", 1234);
+        host.Steps(1);
+        var text = host.Get("cash box").Find("cash")!.GetComponent<UiText>()!;
+        Assert.Equal("1234$", text.Text);
+        Slipangle.Game.Progress.CashKey.Add(host.Engine.Keys, 800);
+        host.Steps(1);
+        Assert.Equal("2034$", text.Text);
+    }
+
     [Theory]
     [InlineData("pause")]
     [InlineData("view")]

@@ -26,6 +26,47 @@ public sealed class DriftScoreTests : IDisposable
 
     private void Idle(int steps) => Drift(steps, false);
 
+    /// <summary>A 155–173° spin used to count and pay as a drift.</summary>
+    [Fact]
+    public void SpinOut_EndsTheChainUnpaid_AndSaysSo_ALaterChainStillPays()
+    {
+        Idle(1);
+        Drift(200);
+        Assert.True(_score.temp_score > 0);
+        _score.SpinOut();
+        Idle(200);
+        Assert.Equal(0, Cash);
+        Assert.Equal(0, _score.all_score);
+        Assert.Equal(1, _score.SpinOuts);
+        Assert.Equal(DriftScore.SpinOutMessage, _score.bonus_text.Text);
+
+        Drift(200);
+        Idle(200);
+        Assert.True(Cash > 0);
+        Assert.Equal(_score.all_score / 100, Cash);
+    }
+
+    [Fact]
+    public void NewBestChain_IsSavedAndSaid_OnlyWhenItBeatsTheBest()
+    {
+        Idle(1);
+        Drift(100); // 300 points
+        Idle(200);
+        Assert.True(_score.LastChainWasBest);
+        Assert.Equal(300, _host.Engine.Keys.GetInt(DriftScore.BestChainKey));
+        Drift(50);
+        Idle(200);
+        Assert.False(_score.LastChainWasBest);
+        Assert.Equal(300, _host.Engine.Keys.GetInt(DriftScore.BestChainKey));
+        Drift(120);
+        int points = _score.temp_score;
+        Assert.True(points > 300);
+        Idle(155);
+        Assert.True(_score.LastChainWasBest);
+        Assert.Equal(DriftScore.NewBestMessage, _score.bonus_text.Text);
+        Assert.Equal(points, _host.Engine.Keys.GetInt(DriftScore.BestChainKey));
+    }
+
     [Fact]
     public void Combo_RisesOnThe152ndDriftingStep_TextsLagOneStep()
     {

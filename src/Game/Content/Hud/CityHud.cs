@@ -30,6 +30,7 @@ public static class CityHud
         var popup = AchievementPopup.Build(canvas);
         var score = DriftPanel.Build(canvas, popup);
         DriftReadoutPanel.Build(canvas, score);
+        CashBox(canvas);
         var (timer, reward, guide) = CheckpointPanel.Build(canvas);
         DashboardPanel.Build(canvas);
         Effects(camera);
@@ -44,6 +45,16 @@ public static class CityHud
         var reset = ResetPanel.Build(canvas, score, camera.GetComponent<CAM>()!, touch.PauseMenu.Find("panel")!, touch);
         Music(engine);
         return new CityHudParts(canvas, score, popup, timer, reward, guide, photo, reset);
+    }
+
+    /// <summary>The player's cash at the top right, under the drift readout and above the achievement popup.</summary>
+    private static void CashBox(GameObject canvas)
+    {
+        var box = UiKit.Image(canvas, "cash box", UiKit.TopRight, new Vector2(-20, -152), new Vector2(210, 46), HudKit.Panel, radius: 14, pivot: UiKit.TopRight).Owner;
+        UiKit.Image(box, "coin", UiKit.Left, new Vector2(12, 0), new Vector2(28, 28), HudKit.Accent, ImageShape.Circle, pivot: UiKit.Left);
+        UiKit.Text(box, "coin mark", UiKit.Left, new Vector2(12, 0), new Vector2(28, 28), Progress.Money.Mark, 18, Color.Bytes(16, 16, 20), bold: true, pivot: UiKit.Left);
+        var text = UiKit.Text(box, "cash", UiKit.Right, new Vector2(-14, 0), new Vector2(150, 40), "", 26, Color.White, bold: true, align: TextAlign.Right, pivot: UiKit.Right);
+        box.AddComponent<Progress.CashHud>(c => c.text = text);
     }
 
     /// <summary>The three screen effects on the camera, switched by the saved graphics level.</summary>

@@ -29,7 +29,10 @@ public static class DriftPanel
         var points = UiKit.Text(root, "now score", UiKit.Top, new Vector2(0, -58), new Vector2(200, 40), "0", 34, Color.White, bold: true, pivot: UiKit.Top);
         var combo = UiKit.Text(root, "combo", UiKit.Top, new Vector2(62, -12), new Vector2(90, 36), "x1", 28, HudKit.Accent, align: TextAlign.Left, bold: true, pivot: UiKit.Top);
         var bonus = UiKit.Text(root, "bonus", UiKit.Top, new Vector2(0, -146), new Vector2(420, 40), "", 30, HudKit.AccentHot, bold: true, pivot: UiKit.Top);
-        var cash = UiKit.Text(root, "cash earned", UiKit.Top, new Vector2(0, -188), new Vector2(420, 28), "", 20, HudKit.Soft, pivot: UiKit.Top);
+        // Clear of the bonus message (which shakes while drifting), on a band of its own so the skyline never shows through.
+        var band = UiKit.Image(root, "cash earned band", UiKit.Top, new Vector2(0, -196), new Vector2(300, 36), HudKit.Panel, radius: 12, pivot: UiKit.Top).Owner;
+        var cash = UiKit.Text(band, "cash earned", UiKit.Centre, Vector2.Zero, new Vector2(290, 32), "", 24, Color.White, bold: true);
+        cash.Shadow = true;
         return root.AddComponent<DriftScore>(d =>
         {
             d.Achievement = popup;
