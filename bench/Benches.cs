@@ -12,6 +12,7 @@ public static class Benches
         ("car", CarStepBench.Run),
         ("audio", AudioBench.Run),
         ("sound", SoundBench.Run),
+        ("saves", SavesBench.Run),
         ("ai", AiBench.Run),
         ("drift", DriftBench.Run),
         ("tune", TuneBench.Run),

@@ -86,6 +86,8 @@ public static class Program
             return 1;
         }
         using var _ = engine;
+        // Asked to end from outside (SIGTERM, a closed terminal): what was earned reaches the disk first.
+        using var flush = engine.Keys is SqliteSavedKeys store ? Shutdown.OnExit(() => store.Flush()) : null;
         var plan = PlanFor(cl, timeline);
         if (GameRunner.FindScene(engine, plan.Scene, out var sceneError) == null)
         {
@@ -153,7 +155,7 @@ public static class Program
         using var _ = keys;
         var (key, value) = cl.SetKey!.Value;
         keys.SetInt(key, value);
-        if (keys.UnsavedCount > 0)
+        if (!keys.Flush())
         {
             Console.Error.WriteLine($"error: {key} was not stored: {keys.SaveProblem}");
             return 1;

@@ -47,6 +47,8 @@ public class MemorySavedKeys : ISavedKeys
 
     public virtual string? SaveProblem => null;
 
+    public virtual string? LoadProblem => null;
+
     internal void Load(string key, SavedValue value) => _values[key] = value;
 
     private protected virtual void Put(string key, SavedValue value) => _values[key] = value;

@@ -6,7 +6,8 @@ using Slipangle.Platform.UI;
 namespace Slipangle.Platform.Store;
 
 /// <summary>
-/// Tells the player on screen, once per run, that progress cannot be saved right now: a banner at
+/// Tells the player on screen, once per run, that progress cannot be saved right now, or was not
+/// loaded at all (another program locks the file): a banner at
 /// the bottom of the screen that outlives a scene change and goes after <see cref="Seconds"/>.
 /// The engine checks after the frame hooks, so the write that failed has happened by then.
 /// </summary>
@@ -20,6 +21,12 @@ internal sealed class SaveProblemNotice
     public void Check(Engine engine)
     {
         if (_shown) return;
+        if (engine.Keys.LoadProblem is { } unread)
+        {
+            _shown = true;
+            Show(engine, "Progress not loaded: " + unread + ". It stays as it was on disk; this run is not saved.");
+            return;
+        }
         var problem = engine.Keys.SaveProblem;
         if (problem == null) return;
         _shown = true;

@@ -4,8 +4,8 @@ using Slipangle.Platform.Core;
 namespace Slipangle.Platform.Store;
 
 /// <summary>
-/// Saved keys in a SQLite file. Reads come from an in-memory copy; every set is committed (WAL,
-/// synchronous FULL) before it returns. A file that is corrupt, not a database or holds rows that
+/// Saved keys in a SQLite file. Reads come from an in-memory copy; sets are committed (WAL,
+/// synchronous FULL) by a writer thread within a tenth of a second, a transaction before it returns. A file that is corrupt, not a database or holds rows that
 /// cannot be read is moved aside with a timestamp and a fresh store is started, so progress is
 /// never silently overwritten and the game never crashes on it. One process owns the data folder
 /// at a time (<see cref="DataFolderLock"/>); a second one gets <see cref="DataFolderInUseException"/>.
@@ -34,6 +34,11 @@ public sealed partial class SqliteSavedKeys : MemorySavedKeys, IDisposable
 
     /// <summary>The database file.</summary>
     public string Path { get; }
+
+    private string? _loadProblem;
+
+    /// <inheritdoc />
+    public override string? LoadProblem => _loadProblem;
 
     /// <summary>False when the file cannot be written this run and changes live in memory only.</summary>
     public bool IsDurable => _connection != null;
@@ -115,8 +120,10 @@ public sealed partial class SqliteSavedKeys : MemorySavedKeys, IDisposable
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException)
         {
-            log.Info($"Saved keys at {path} can be neither written ({why}) nor read ({FirstLine(e)}); starting fresh in memory for this run.");
+            log.Info($"Saved keys at {path} can be neither written ({why}) nor read ({FirstLine(e)}); starting fresh in memory for this run, the file is left as it is.");
             store.ClearInMemory();
+            // The store has no connection, so nothing of this fresh run can ever reach the file.
+            store._loadProblem = why;
         }
         return store;
     }
@@ -265,8 +272,11 @@ public sealed partial class SqliteSavedKeys : MemorySavedKeys, IDisposable
     /// <summary>A pragma's value on the store's own connection (tests of the durability settings).</summary>
     internal string? Pragma(string name)
     {
-        if (_connection == null || !name.All(ch => char.IsAsciiLetter(ch) || ch == '_')) return null;
-        return Scalar(_connection, "PRAGMA " + name + ";");
+        lock (_db)
+        {
+            if (_connection == null || !name.All(ch => char.IsAsciiLetter(ch) || ch == '_')) return null;
+            return Scalar(_connection, "PRAGMA " + name + ";");
+        }
     }
 
     public void Dispose()

@@ -112,6 +112,7 @@ public class HostileStoreTests
             keys.SetInt("Cash", 5806);
 
             Assert.Equal(5806, keys.GetInt("Cash"));
+            Assert.False(keys.Flush());
             Assert.Equal(1, keys.UnsavedCount);
             Assert.Contains(fault == Fault.ReadOnlyFolder ? "cannot be opened for writing" : "locked", keys.SaveProblem);
             hold!.Dispose();
@@ -119,6 +120,7 @@ public class HostileStoreTests
             if (fault != Fault.ReadOnlyFolder)
             {
                 keys.SetInt("Lap", 2); // the next write takes the kept one along
+                Assert.True(keys.Flush());
                 Assert.Null(keys.SaveProblem);
                 Assert.Equal(5806, OnDisk(dir, "Cash"));
             }
@@ -164,6 +166,50 @@ public class HostileStoreTests
         });
         Assert.Equal(1000, OnDisk(dir, "Cash"));
         Assert.Equal(1, OnDisk(dir, "Drifter (copy)"));
+    }
+
+    /// <summary>
+    /// Sets while another program holds the lock go on as fast as ever (the writer thread waits,
+    /// not the game); a purchase made meanwhile is not on disk and says why; once the lock goes,
+    /// one flush writes the purchase whole and the newest of every other key.
+    /// </summary>
+    [Fact]
+    public void SetsUnderALock_DoNotWait_AndAPurchaseIsNeverHalfWritten()
+    {
+        using var dir = new TempDir();
+        EarlierRun(dir);
+        using var keys = Open(dir);
+        using (HoldWriteLock(dir))
+        {
+            for (int i = 1; i <= 2000; i++) keys.SetInt("Lap", i);
+            keys.Transaction(() =>
+            {
+                CashKeyLike(keys, -3000);
+                keys.SetInt("Drifter (copy)", 1);
+            });
+            Assert.Contains("locked", keys.SaveProblem);
+            Assert.Equal((5000, 0, 0), (OnDisk(dir, "Cash"), OnDisk(dir, "Drifter (copy)"), OnDisk(dir, "Lap")));
+            Assert.Equal(3, keys.UnsavedCount);
+        }
+        Assert.True(keys.Flush());
+        Assert.Equal((2000, 2000, 1), (OnDisk(dir, "Cash"), OnDisk(dir, "Lap") , OnDisk(dir, "Drifter (copy)")));
+        Assert.Equal(0, keys.UnsavedCount);
+    }
+
+    private static void CashKeyLike(ISavedKeys keys, int amount) => keys.SetInt("Cash", keys.GetInt("Cash") + amount);
+
+    /// <summary>The game's thread and the writer's side by side: every one of many keys ends on disk with its last value.</summary>
+    [Fact]
+    public void ManySetsWhileTheWriterCommits_AllReachTheDisk()
+    {
+        using var dir = new TempDir();
+        using (var keys = Open(dir))
+            for (int round = 0; round < 20; round++)
+                for (int k = 0; k < 200; k++) keys.SetInt("k" + k, round * 1000 + k);
+        using var c = Connect(dir);
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT COUNT(*) FROM saved_keys WHERE key LIKE 'k%' AND CAST(value AS INTEGER) = 19000 + CAST(substr(key, 2) AS INTEGER);";
+        Assert.Equal(200L, cmd.ExecuteScalar());
     }
 
     [Fact]
@@ -233,6 +279,40 @@ public class HostileStoreTests
         Assert.Equal(5000, json.RootElement.GetProperty("Cash").GetInt32());
     }
 
+    /// <summary>
+    /// Another program that locks the whole file before the game starts (an exclusive transaction
+    /// on a rollback-journal file, or exclusive locking on a WAL one): the game starts without the
+    /// progress, says so on screen, and nothing of its fresh run, a new game's 10000 included,
+    /// ever reaches the file, even once the lock is gone before it exits.
+    /// </summary>
+    [Theory]
+    [InlineData("rollback")]
+    [InlineData("wal")]
+    public void AStoreLockedBeforeStart_TellsThePlayer_AndNeverOverwritesTheProgress(string journal)
+    {
+        using var dir = new TempDir();
+        EarlierRun(dir);
+        var other = Connect(dir);
+        Sql(other, journal == "rollback" ? "PRAGMA journal_mode=DELETE; BEGIN EXCLUSIVE;" : "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE saved_keys SET value = value;");
+        using (var host = new HeadlessHost(new EngineOptions { DataDir = dir.Path, Log = new MemoryLog() }))
+        {
+            host.Build(e => e.Create("Nothing"));
+            host.Steps(1);
+            var keys = host.Engine.Keys;
+            Assert.Contains("locked", keys.LoadProblem);
+            var text = host.Get("SaveProblemNotice").GetComponentInChildren<UiText>()!.Text;
+            Assert.Contains("not loaded", text);
+            Assert.Contains("locked", text);
+            keys.SetInt("Cash", 10000);
+            keys.SetInt("NewGame", 1);
+            Sql(other, "COMMIT;");
+            other.Dispose();
+            keys.Transaction(() => keys.SetInt("FirstCar", 1));
+            host.Steps(1);
+        }
+        Assert.Equal((5000, 0, 1), (OnDisk(dir, "Cash"), OnDisk(dir, "NewGame"), OnDisk(dir, "FirstCar")));
+    }
+
     [Fact]
     public void APlayer_IsToldOnScreenOnce_WhenProgressCannotBeSaved()
     {
@@ -242,9 +322,11 @@ public class HostileStoreTests
         host.Steps(1);
         Assert.Null(host.Find(SaveProblemNoticeName));
 
+        var store = (SqliteSavedKeys)host.Engine.Keys;
         using (HoldWriteLock(dir))
         {
             host.Engine.Keys.SetInt("Cash", 1);
+            Assert.False(store.Flush());
             host.Steps(1);
             var text = host.Get(SaveProblemNoticeName).GetComponentInChildren<UiText>()!.Text;
             Assert.Contains("cannot be saved", text);
@@ -254,9 +336,11 @@ public class HostileStoreTests
         Assert.Null(host.Find(SaveProblemNoticeName));
 
         host.Engine.Keys.SetInt("Cash", 2); // saved again
+        Assert.True(store.Flush());
         using (HoldWriteLock(dir))
         {
             host.Engine.Keys.SetInt("Cash", 3);
+            Assert.False(store.Flush());
             host.Steps(2);
         }
         Assert.Null(host.Find(SaveProblemNoticeName));

@@ -89,6 +89,7 @@ public class SavedKeysTests
         using var dir = new TempDir();
         using var keys = Open(dir);
         keys.SetInt("Cash", 500);
+        Assert.True(keys.Flush());
 
         // Another writer changes the file behind the store's back; a read that ran SQL would see it.
         using (var other = new SqliteConnection($"Data Source={DbPath(dir)};Pooling=False"))
