@@ -14,7 +14,7 @@ namespace Slipangle.Game.Content.Scenes;
 /// <summary>The sound card of the settings: three volume rows and a mute, hidden until opened.</summary>
 public static class SoundPage
 {
-    private const float RowStep = 80f;
+    private const float RowStep = 76f;
 
     public static GameObject Build(GameObject canvas)
     {
@@ -25,7 +25,7 @@ public static class SoundPage
         for (int i = 0; i < SoundPanel.Captions.Length; i++)
         {
             int row = i;
-            float y = 130 - i * RowStep;
+            float y = 136 - i * RowStep;
             string caption = SoundPanel.Captions[i];
             captions[i] = Text(card, caption, Centre, new Vector2(-330, y), new Vector2(220, 50), caption, 22, Soft, bold: true, TextAlign.Left, Left);
             Button(card, caption + " Prev", Centre, new Vector2(-70, y), new Vector2(56, 56), "<", 30, () => panel.Change(row, -1), PanelLight, Accent);
