@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections;
 using System.Numerics;
 using Slipangle.Platform.Ads;
@@ -220,7 +219,7 @@ public sealed partial class Engine : IDisposable
         int count = components.Count;
         if (count > 0)
         {
-            var copy = ArrayPool<Component>.Shared.Rent(count);
+            var copy = ScratchPool<Component>.Arrays.Rent(count);
             for (int i = 0; i < count; i++) copy[i] = components[i];
             try
             {
@@ -231,19 +230,19 @@ public sealed partial class Engine : IDisposable
                     if (active) Activate(c); else Deactivate(c);
                 }
             }
-            finally { ArrayPool<Component>.Shared.Return(copy, clearArray: true); }
+            finally { ScratchPool<Component>.Arrays.Return(copy, clearArray: true); }
         }
         var children = root.Transform.Children;
         count = children.Count;
         if (count == 0) return;
-        var kids = ArrayPool<Transform>.Shared.Rent(count);
+        var kids = ScratchPool<Transform>.Arrays.Rent(count);
         for (int i = 0; i < count; i++) kids[i] = children[i];
         try
         {
             for (int i = 0; i < count; i++)
                 if (kids[i].Owner.ActiveSelf) OnHierarchyActivationChanged(kids[i].Owner, active);
         }
-        finally { ArrayPool<Transform>.Shared.Return(kids, clearArray: true); }
+        finally { ScratchPool<Transform>.Arrays.Return(kids, clearArray: true); }
     }
 
     internal void OnComponentEnabledChanged(Component c)

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -213,7 +212,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < count; i++)
                 if (!copy[i].IsDestroyed) copy[i].InvokeCollisionBegin(collision);
         }
-        finally { ArrayPool<Core.Component>.Shared.Return(copy, clearArray: true); }
+        finally { Core.ScratchPool<Core.Component>.Arrays.Return(copy, clearArray: true); }
     }
 
     private static void DeliverTriggerEnter(Core.GameObject target, Collider other)
@@ -225,7 +224,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < count; i++)
                 if (!copy[i].IsDestroyed) copy[i].InvokeTriggerEnter(other);
         }
-        finally { ArrayPool<Core.Component>.Shared.Return(copy, clearArray: true); }
+        finally { Core.ScratchPool<Core.Component>.Arrays.Return(copy, clearArray: true); }
     }
 
     // Hooks may add or remove components, so they are called over a copy, taken from a pool.
@@ -233,7 +232,7 @@ public sealed partial class PhysicsWorld
     {
         var components = target.ComponentList;
         count = components.Count;
-        var copy = ArrayPool<Core.Component>.Shared.Rent(Math.Max(count, 1));
+        var copy = Core.ScratchPool<Core.Component>.Arrays.Rent(Math.Max(count, 1));
         for (int i = 0; i < count; i++) copy[i] = components[i];
         return copy;
     }

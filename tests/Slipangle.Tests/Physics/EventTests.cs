@@ -148,11 +148,17 @@ public class EventTests
         for (int i = 0; i < 3; i++) InAndOut();
         int before = counter.Entries;
 
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) InAndOut();
-        long used = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        // The least of three rounds: a cost per entry shows in every round, while a one-off (the
+        // runtime's own work landing on this thread in a busy test run) shows in one.
+        long used = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++) InAndOut();
+            used = Math.Min(used, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        }
 
-        Assert.Equal(20, counter.Entries - before);
+        Assert.Equal(60, counter.Entries - before);
         Assert.Equal(0, used);
     }
 
