@@ -27,10 +27,11 @@ public static class DriftBench
                 end += r.SpeedAtEnd / Seeds;
                 angle += r.MeanAngle / Seeds;
             }
-            string drive = m.DriveTrain >= 1f ? "rear" : m.DriveTrain <= 0f ? "front" : $"all {m.DriveTrain:F2}";
+            string drive = DriftGridBench.Drive(m);
             Console.WriteLine($"  {m.Name,-8} {drive,-9} {m.Price,7} CR  held s: {string.Join(" ", held.Select(h => h.ToString("F1")))}"
                 + $"  | >=5 s {held.Count(h => h >= 5f)}/{Seeds}, >=4 s {held.Count(h => h >= 4f)}/{Seeds}, median {held.Order().ElementAt(Seeds / 2):F1}"
                 + $"  | Speed at entry {entry:F0}, at end {end:F0}, mean angle {angle:F0}");
         }
+        DriftGridBench.Run();
     }
 }

@@ -11,12 +11,11 @@ namespace Slipangle.Desktop.Autopilot;
 /// answers with W, A, D and Space only (no analogue pedals, the steering through the eased
 /// "Horizontal" axis). Call <see cref="BeforeStep"/> before every physics step.
 /// </summary>
-public sealed class DriftDriver
+public sealed class DriftDriver : IDriftHand
 {
     public enum Phase { RunUp, Cruise, Entry, Hold, Done }
 
     private readonly Car _car;
-    private readonly RigidBody _body;
     private readonly InputState _input;
     private readonly DriftStyle _style;
     private readonly Seen[] _seen;
@@ -32,7 +31,6 @@ public sealed class DriftDriver
     public DriftDriver(Car car, InputState input, DriftStyle style, int seed)
     {
         _car = car;
-        _body = car.Owner.GetComponent<RigidBody>()!;
         _input = input;
         _style = style;
         _rng = new Random(seed);
@@ -50,14 +48,20 @@ public sealed class DriftDriver
     public float Delay => _seen.Length * 0.02f;
 
     /// <summary>The car's state now: slide angle of the velocity from the nose (positive sliding right), yaw rate, Speed.</summary>
-    public Seen Look()
+    public Seen Look() => See(_car);
+
+    /// <summary>What any driver sees of <paramref name="car"/> now.</summary>
+    public static Seen See(Car car)
     {
-        var v = _body.Velocity;
-        var local = _car.Transform.InverseTransformDirection(v);
+        var body = car.Owner.GetComponent<RigidBody>()!;
+        var v = body.Velocity;
+        var local = car.Transform.InverseTransformDirection(v);
         float angle = v.Length() < 0.5f ? 0f : MathF.Atan2(local.X, MathF.Abs(local.Z)) * 180f / MathF.PI;
-        float yaw = Vector3.Dot(_body.AngularVelocity, _car.Transform.Up) * 180f / MathF.PI;
-        return new Seen(angle, yaw, _car.Speed);
+        float yaw = Vector3.Dot(body.AngularVelocity, car.Transform.Up) * 180f / MathF.PI;
+        return new Seen(angle, yaw, car.Speed);
     }
+
+    public bool Holding => Now == Phase.Hold;
 
     public void BeforeStep()
     {

@@ -226,7 +226,11 @@ public sealed partial class Car
         }
         else
         {
-            a = SteerValue * steerLock / (s / 45f + 1f) + (ThrottleValue + 1f) * (slide * 2.5f);
+            var front = FrontAxleVelocity();
+            // Only counter-steer (toward the slide) is freed; steering into the turn keeps the narrowing.
+            float freedom = SteerValue * vx > 0f ? SlideFreedom(vx, vz) : 0f;
+            a = SteerValue * steerLock / (s / 45f * (1f - freedom) + 1f) + (ThrottleValue + 1f) * (slide * 2.5f);
+            a = CounterSteerLimit(a, front.X, front.Z, steerLock / (s / 45f + 1f));
             k = 0.3f;
         }
         FL.SteerAngle = MathX.Clamp(MathX.Lerp(FL.SteerAngle, a, k), -steerLock, steerLock);
@@ -258,8 +262,11 @@ public sealed partial class Car
         float front = WHP * (1f - DriveTrain) * TorquePerPower, rear = WHP * DriveTrain * TorquePerPower;
         FL.MotorTorque = front;
         FR.MotorTorque = front;
-        RL.MotorTorque = rear;
-        RR.MotorTorque = rear;
+        // A light coupling between the rear wheels: the faster one hands torque to the slower, so
+        // in a slide both rears spin and push instead of the unloaded inner one flaring alone.
+        float couple = rear != 0f ? MathX.Clamp((RR.Rpm - RL.Rpm) * RearCoupling, -MathF.Abs(rear), MathF.Abs(rear)) : 0f;
+        RL.MotorTorque = rear + couple;
+        RR.MotorTorque = rear - couple;
     }
 
     private void ApplyBrakeTorque()

@@ -56,7 +56,8 @@ public sealed partial class Car
     /// <summary>Low-speed gear selection of the automatic box; runs inside the brake sub-step.</summary>
     private void AutoSelectGear(float vz)
     {
-        if (!AutoGearBox) return;
+        // A car sliding sideways at speed has no forward speed either, but it is not stopped: it keeps its gear.
+        if (!AutoGearBox || (Speed > SlideSelectSpeed && HoldsGearInSlide())) return;
         if (vz > 0.1f)
         {
             if (gear < 0) gear = 1;
@@ -65,13 +66,35 @@ public sealed partial class Car
         else if (BrakeValue > 0f) gear = -1;
     }
 
-    /// <summary>Automatic up and down shifts; the up-shift pitch is MaxRPM / 7200, just below the limiter.</summary>
+    /// <summary>
+    /// Automatic up and down shifts; the up-shift pitch is MaxRPM / 7200, just below the limiter.
+    /// While the handbrake is pulled or the car slides, the revs are the open clutch's and the
+    /// spinning wheels', not the road's: the box then judges by the pitch the gear would have at
+    /// the car's road speed, so it holds a gear that suits the slide instead of climbing to top.
+    /// </summary>
     private void AutoShift()
     {
         if (!AutoGearBox || Shifting || gear < 1) return;
         float r = gears[gear - 1];
         float shiftPitch = MaxRPM / 7200f;
-        if (RevEngineSound.Pitch > shiftPitch && Speed > 70f / r) StartSequence(ShiftUp());
-        if (gear >= 2 && RevEngineSound.Pitch < shiftPitch * 0.5f && Speed < 40f / r) StartSequence(ShiftDown());
+        float p = HoldsGearInSlide() ? RoadPitch(r) : RevEngineSound.Pitch;
+        if (p > shiftPitch && Speed > 70f / r) StartSequence(ShiftUp());
+        if (gear >= 2 && p < shiftPitch * 0.5f && Speed < 40f / r) StartSequence(ShiftDown());
+    }
+
+    /// <summary>Above this Speed a sliding car is not at a standstill, whatever its forward speed.</summary>
+    private const float SlideSelectSpeed = 15f;
+
+    /// <summary>Slide measure (|vx| / (|vz| + 1) × 90) past which the box holds its gear: about 18° of slide.</summary>
+    private const float SlideHoldMeasure = 30f;
+
+    private bool HoldsGearInSlide() => DriveTrain > 0.5f && (EBrakeValue != 0f || SlideMeasure(localVel) >= SlideHoldMeasure);
+
+    /// <summary>The engine pitch gear ratio <paramref name="r"/> would give with the driven wheels rolling at the car's forward speed.</summary>
+    private float RoadPitch(float r)
+    {
+        var wheel = DriveTrain < 0.5f ? FL : RL;
+        float rolling = MathF.Abs(localVel.Z) / MathF.Max(wheel.Radius, 0.05f) * (60f / (2f * MathF.PI));
+        return (rolling / 9f + 1f) / (PitchTargetRpm / r);
     }
 }

@@ -40,12 +40,28 @@ public sealed partial class Car
         if (front)
             return 2f / (MathF.Abs(cx / 6f) / (absVz + 1f) * 3f + 1f) / (MathF.Abs(forwardSlip * 1.4f) + 1f + 0.4f) / g;
         if (eBrake != 0f) return 0.4f / g;
-        float s = 2f / (MathF.Abs(cx * 0.5f) / (absVz + 1f) * 0.5f + 1f) / (MathF.Abs(forwardSlip * 5f) + 1f + 0.4f) / g;
+        // Wheelspin loosens the rears, but past a slip of RearSpinCap spinning harder costs no more
+        // grip: a throttle held in a slide pushes the car on instead of letting the tail go for good.
         float alpha = SlideMeasure(localVel);
-        if (alpha >= 100f) s *= throttle / 1.3f + 1f;
-        if (alpha >= 145f) s *= 1.2f;
+        float spin = MathF.Min(MathF.Abs(forwardSlip), RearSpinCap) * (1f - SpinFade * Ramp(alpha, ThrottleGripFrom, 100f));
+        float s = 2f / (MathF.Abs(cx * 0.5f) / (absVz + 1f) * 0.5f + 1f) / (spin * 5f + 1f + 0.4f) / g;
+        // The throttle's grip at big slides and the extra fifth come in over a span of slide rather
+        // than at one step, so the tail settles at an angle instead of snapping back or letting go.
+        s *= throttle / 1.3f * Ramp(alpha, ThrottleGripFrom, 100f) + 1f;
+        s *= 0.2f * Ramp(alpha, 100f, 145f) + 1f;
         return s;
     }
+
+    /// <summary>Slide measure from which the throttle starts to give the rears grip; all of it from 100.</summary>
+    internal const float ThrottleGripFrom = 70f;
+
+    /// <summary>Share of the wheelspin loss a rear tyre sheds at a big slide (slide measure 100), where the throttle's grip takes over.</summary>
+    internal const float SpinFade = 0.2f;
+
+    private static float Ramp(float x, float from, float to) => Math.Clamp((x - from) / (to - from), 0f, 1f);
+
+    /// <summary>Forward slip past which wheelspin takes no more sideways grip from a rear tyre.</summary>
+    internal const float RearSpinCap = 0.3f;
 
     /// <summary>Forward grip factor: sideways slip and very big slides cost forward grip.</summary>
     internal static float ForwardStiffness(float snow, Vector3 localVel, float sidewaysSlip)

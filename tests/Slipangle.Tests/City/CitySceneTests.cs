@@ -116,8 +116,10 @@ public class CitySceneTests
         var rest = car.Transform.Position;
         Assert.InRange(rest.Y, 0.3f, 1.5f);
         Assert.Equal(CityLayout.SpawnPosition.X, rest.X, 1f);
-        // Steer hard left into the block north of the road and keep the throttle on.
-        host.Hold(Key.W).Hold(Key.A).Steps(400);
+        // Steer hard left toward the block north of the road, then straight on with the throttle on
+        // (held full lock at full throttle a rear-drive car with coupled rears spins on the spot).
+        host.Hold(Key.W).Hold(Key.A).Steps(60);
+        host.Release(Key.A).Steps(340);
         var kerbZ = CityLayout.SpawnPosition.Z + CityLayout.RoadWidth / 2;
         Assert.True(car.Transform.Position.Z > kerbZ, $"the car did not get over the kerb: {car.Transform.Position}");
         Assert.InRange(car.Transform.Position.Y, 0.3f, 1.5f + CityKerbs.Height);

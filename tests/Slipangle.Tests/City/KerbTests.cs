@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slipangle.Game.Content.Cars;
 using Slipangle.Game.Content.City;
 using Slipangle.Game.Vehicle;
 using Slipangle.Platform.Hosting;
@@ -18,9 +19,11 @@ public class KerbTests(ITestOutputHelper output)
 {
     private static readonly float KerbX = CityLayout.BlockCentre(0) + CityLayout.BlockSize / 2;
 
-    private static (HeadlessHost Host, Car Car) CarFacingTheKerb(float yawOff, float kmh, float gap = 10f)
+    private static (HeadlessHost Host, Car Car) CarFacingTheKerb(float yawOff, float kmh, float gap = 10f, int model = 0)
     {
-        var host = TestHost.Game(1).Load(CityScene.Name);
+        var game = TestHost.Game(1);
+        game.Engine.Keys.SetInt("MyCar", model);
+        var host = game.Load(CityScene.Name);
         host.Steps(2);
         var car = host.Get<Car>();
         float yaw = 270f + yawOff;
@@ -52,6 +55,32 @@ public class KerbTests(ITestOutputHelper output)
         output.WriteLine($"{yawOff}° at {kmh} km/h: end {p}, up {car.Transform.Up.Y:F2}, highest {highest:F2}, least upright {minUp:F2}, Speed {car.Speed:F1}");
         Assert.True(car.Transform.Up.Y > 0.9f, $"ended tilted, up.y = {car.Transform.Up.Y}");
         Assert.True(highest < 2.5f, $"thrown to y = {highest}");
+    }
+
+    /// <summary>
+    /// At 30° and 100 km/h every model rides over the kerb: the body rises no more than 0.3 m above
+    /// where it ran on the road (the pavement itself is 0.15 m up), so no road car leaves the ground.
+    /// </summary>
+    [Fact]
+    public void EveryModelAt30DegreesAnd100Kmh_RidesOverTheKerb()
+    {
+        var rises = new List<string>();
+        for (int model = 0; model < CarCatalog.Models.Count; model++)
+        {
+            var (host, car) = CarFacingTheKerb(30f, 100f, model: model);
+            using var _ = host;
+            host.Steps(10);
+            float road = car.Transform.Position.Y, highest = road;
+            for (int i = 0; i < 240; i++)
+            {
+                host.Steps(1);
+                highest = MathF.Max(highest, car.Transform.Position.Y);
+            }
+            float rise = highest - road;
+            output.WriteLine($"{CarCatalog.Models[model].Name}: body rose {rise:F2} m, ends up {car.Transform.Up.Y:F2}");
+            if (rise > 0.3f || car.Transform.Up.Y < 0.9f) rises.Add($"{CarCatalog.Models[model].Name} rose {rise:F2} m");
+        }
+        Assert.Empty(rises);
     }
 
     [Fact]

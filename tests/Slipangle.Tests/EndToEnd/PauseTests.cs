@@ -53,7 +53,9 @@ public sealed class PauseTests : IDisposable
 
         host.Tap(Key.Enter);
         var at = Car(host);
-        host.Steps(50);
+        // A second and a half: the car was held in the air on the paused step, lands, and the
+        // flat-out launch spins the rears before it bites.
+        host.Steps(75);
         Assert.False(host.Engine.SimulationPaused);
         Assert.True(Vector3.Distance(at, Car(host)) > 1f, "the car should drive once the card is closed");
         Assert.True(checkpoint.timer < 14f);

@@ -16,7 +16,8 @@ public class CarTyreTests
         { "rear handbrake fast", false, 1f, 1f, 0f, new(3f, 0f, 30f), 0.8f, 0.4f },
         { "rear handbrake snow", false, 0.5f, 0f, 1f, Vector3.Zero, 0f, 0.2f },
         { "front ignores handbrake", true, 1f, 0f, 0f, Vector3.Zero, 0f, Rest },
-        { "rear wheelspin", false, 0f, 1f, 0f, Vector3.Zero, 1f, 2f / 6.4f },
+        // Wheelspin past a slip of 0.3 costs the rears no more grip: 2 / (0.3 × 5 + 1.4).
+        { "rear wheelspin", false, 0f, 1f, 0f, Vector3.Zero, 1f, 2f / 2.9f },
         { "front wheelspin", true, 0f, 1f, 0f, Vector3.Zero, 1f, 2f / 2.8f },
         // Sideways at 10 m/s: cx = 0, slide measure 900, throttle and the 1.2 bonus apply at the rear.
         { "rear sideways slide full throttle", false, 0f, 1f, 0f, new(10f, 0f, 0f), 0f, Rest * (1f / 1.3f + 1f) * 1.2f },

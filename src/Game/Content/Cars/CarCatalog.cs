@@ -17,7 +17,7 @@ public static class CarCatalog
         new CarModel
         {
             Name = "Sparrow", Price = 8000, Year = 1991, Style = BodyStyle.Hatch, Paint = new Color(0.95f, 0.8f, 0.15f),
-            SHP = 150, Gears = [3.5f, 2.6f, 2.0f, 1.6f, 1.3f, 1.05f], DriveTrain = 1f, Turbo = false,
+            SHP = 150, Gears = [2.9f, 1.95f, 1.45f, 1.15f, 0.95f, 0.8f], DriveTrain = 1f, Turbo = false,
             PowerCurve = [(0.1f, 0.35f), (0.3f, 0.6f), (0.5f, 0.82f), (0.7f, 0.95f), (0.85f, 1f), (1f, 0.92f), (1.25f, 0.8f)],
             Mass = 1000f, BodySize = new Vector3(1.7f, 1.2f, 3.9f), HalfTrack = 0.8f, FrontAxle = 1.3f, RearAxle = -1.1f,
             WheelRadius = 0.28f, WheelWidth = 0.2f,

@@ -123,7 +123,12 @@ public static partial class CarTemplates
             w.SuspensionDistance = m.SuspensionTravel;
             w.Suspension = new SuspensionSpring(m.Spring, m.Damper, 0.5f);
             w.ForwardFriction = new FrictionCurve(0.12f, 0.45f, 0.6f, 0.34f, 3f);
-            w.SidewaysFriction = new FrictionCurve(0.22f, 0.72f, 0.7f, 0.58f, 10f / 7f);
+            // Sideways at the rear: past the peak a broad plateau that falls gently (to 0.66 at a slip
+            // of 1.2 rad), so a slide that grows or shrinks by a few degrees does not gain or lose grip
+            // in a rush. The fronts keep the quicker fall, so a front-drive car still lets go.
+            w.SidewaysFriction = z < 0f && m.DriveTrain > 0f
+                ? new FrictionCurve(0.22f, 0.72f, 1.2f, 0.66f, 10f / 7f)
+                : new FrictionCurve(0.22f, 0.72f, 0.7f, 0.58f, 10f / 7f);
         });
 
         var wheel = node.CreateChild(CarParts.Wheel, new Vector3(0f, -m.SuspensionTravel * 0.6f, 0f));

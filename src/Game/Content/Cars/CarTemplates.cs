@@ -48,15 +48,20 @@ public static partial class CarTemplates
         public readonly Material Neon = new(m.Name + " neon", Color.Black, Shading.Unlit) { Transparent = true, Emission = 1.5f };
     }
 
+    private const float BodyFloor = -0.44f, BodyTop = 0.14f, MassCentreY = -0.22f;
+
     private static void BuildCar(GameObject root, CarModel m, ModelAssets a)
     {
         var paints = a.PaintsIn(root.Engine);
         root.Tag = "Player";
-        root.AddComponent<RigidBody>(b => { b.Mass = m.Mass; b.AngularDrag = 0.1f; });
+        // The mass sits where the full-height box's middle was, whatever the collider's floor.
+        root.AddComponent<RigidBody>(b => { b.Mass = m.Mass; b.AngularDrag = 0.1f; b.CenterOfMass = new Vector3(0f, MassCentreY, 0f); });
+        // The box's floor sits higher than the painted sills: a 15 cm kerb passes under it, so a car
+        // that runs over one is carried by its wheels instead of being knocked up by the body.
         root.AddComponent<BoxCollider>(c =>
         {
-            c.Center = new Vector3(0f, -0.22f, 0f);
-            c.Size = new Vector3(m.BodySize.X, 0.72f, m.BodySize.Z);
+            c.Center = new Vector3(0f, (BodyFloor + BodyTop) / 2f, 0f);
+            c.Size = new Vector3(m.BodySize.X, BodyTop - BodyFloor, m.BodySize.Z);
         });
         root.AddComponent<NetworkView>();
         root.AddComponent<AeroDrag>();

@@ -1,0 +1,47 @@
+using Slipangle.Platform.Maths;
+
+namespace Slipangle.Game.Vehicle;
+
+// What the car does for a driver holding a slide: the steering's speed-sensitive lock lets go of
+// counter-steer as the car slides, so the wheels can reach the angle the slide needs, but no
+// further than the front axle's way of travel; and the rear wheels are lightly coupled.
+public sealed partial class Car
+{
+    /// <summary>Slide angle (degrees) from which the lock starts to free up, and the span over which it frees fully.</summary>
+    private const float FreeFrom = 5f, FreeSpan = 15f;
+
+    /// <summary>
+    /// 0 driving straight .. 1 sliding by 20° or more: how far the speed-sensitive narrowing of the
+    /// steering lock is lifted.
+    /// </summary>
+    internal static float SlideFreedom(float vx, float vz)
+    {
+        if (MathF.Abs(vx) < 0.5f) return 0f;
+        float angle = MathF.Atan2(MathF.Abs(vx), MathF.Abs(vz)) * MathX.Rad2Deg;
+        return MathX.Clamp((angle - FreeFrom) / FreeSpan, 0f, 1f);
+    }
+
+    /// <summary>Torque handed from the faster rear wheel to the slower, N·m per rpm of difference.</summary>
+    private const float RearCoupling = 3f;
+
+    /// <summary>
+    /// Counter-steer (toward the slide) may turn the wheels as far as the front axle's direction of
+    /// travel, or the speed-sensitive lock if that is more: enough to hold and catch a slide, not so
+    /// much that full opposite lock flings the car back the other way.
+    /// <paramref name="frontVx"/>, <paramref name="frontVz"/>: the front axle's velocity in car axes.
+    /// </summary>
+    internal static float CounterSteerLimit(float a, float frontVx, float frontVz, float speedLock)
+    {
+        if (a * frontVx <= 0f) return a;
+        float travel = MathF.Atan2(MathF.Abs(frontVx), MathF.Abs(frontVz)) * MathX.Rad2Deg;
+        float limit = MathF.Max(speedLock, travel);
+        return MathX.Clamp(a, -limit, limit);
+    }
+
+    /// <summary>The front axle's velocity in car axes, metres per second.</summary>
+    private System.Numerics.Vector3 FrontAxleVelocity()
+    {
+        var mid = (FL.Transform.Position + FR.Transform.Position) * 0.5f;
+        return Transform.InverseTransformDirection(_body.GetPointVelocity(mid));
+    }
+}
