@@ -99,7 +99,10 @@ public static class Program
         if (cl.RecordAudioFile != null && sound == null) return 1;
         var runner = new GameRunner(engine, plan, Console.Error);
         var recorder = ReplayRecorder.Attach(engine, ReplayStore.In(engine), ReplayPlayer.HashOf);
-        int code = cl.Headless ? runner.Run(new FixedFrames()) : WindowRun.Run(cl, engine, runner);
+        int code;
+        using (ShutdownSignal.For(engine))
+            code = cl.Headless ? runner.Run(new FixedFrames()) : WindowRun.Run(cl, engine, runner);
+        // However the run ended (its steps, EXIT, the window closed, SIGTERM), the run so far is kept as a replay.
         recorder.Finish();
         watch = recorder.WatchAsked;
         if (cl.Headless) Console.WriteLine($"headless: scene '{engine.Scenes.ActiveSceneName}', {engine.Clock.StepCount} steps, {engine.Objects.Count} objects");

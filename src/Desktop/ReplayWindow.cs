@@ -48,7 +48,12 @@ public static class ReplayWindow
         long frames = 0;
         while (!WindowShouldClose())
         {
-            if (IsKeyPressed(Rl.KeyboardKey.Escape)) break;
+            // Esc pauses first; only Esc on a paused replay leaves it (back to the game, or out of a replay opened from the shell).
+            if (IsKeyPressed(Rl.KeyboardKey.Escape))
+            {
+                if (viewer.Paused || viewer.Problem != null) break;
+                viewer.Paused = true;
+            }
             if (IsKeyPressed(Rl.KeyboardKey.F11)) ToggleFullscreen();
             float dt = MathF.Min(GetFrameTime(), WindowFrames.MaxFrameSeconds);
             Controls(viewer, dt);

@@ -38,6 +38,19 @@ public sealed class ControlMap
         _ => PadButton.None,
     };
 
+    /// <summary>
+    /// Keys with a fixed job that no binding may take (gearbox, launch, views, photo, ghost, help,
+    /// full screen, pause, and the arrows, which always drive beside the bound keys).
+    /// </summary>
+    public static readonly Key[] FixedKeys =
+        [Key.G, Key.L, Key.C, Key.P, Key.H, Key.F1, Key.F11, Key.Escape, Key.Enter, Key.Backspace, Key.Up, Key.Down, Key.Left, Key.Right];
+
+    /// <summary>Pad buttons with a fixed job: Start pauses, Back turns the checkpoint ghost on or off.</summary>
+    public static readonly PadButton[] FixedPads = [PadButton.Start, PadButton.Back];
+
+    /// <summary>Stored for an action left without a key or button when another took it.</summary>
+    public const int Unbound = -1;
+
     /// <summary>Choices of the settings page for the steering speed, the dead zone and the curve.</summary>
     public static readonly float[] SteerSpeeds = [3f, 5f, 8f, 12f, 16f, 24f];
     public static readonly float[] DeadZones = [0.05f, 0.1f, 0.15f, 0.2f, 0.3f];
@@ -63,8 +76,8 @@ public sealed class ControlMap
         foreach (var a in Actions)
         {
             int k = keys.GetInt(KeyName(a)), p = keys.GetInt(PadName(a));
-            map._keys[(int)a] = k != 0 && Enum.IsDefined((Key)k) ? (Key)k : DefaultKey(a);
-            map._pads[(int)a] = p != 0 && Enum.IsDefined((PadButton)p) ? (PadButton)p : DefaultPad(a);
+            map._keys[(int)a] = k == Unbound ? Key.None : k != 0 && Enum.IsDefined((Key)k) ? (Key)k : DefaultKey(a);
+            map._pads[(int)a] = p == Unbound ? PadButton.None : p != 0 && Enum.IsDefined((PadButton)p) ? (PadButton)p : DefaultPad(a);
         }
         map.SteerSpeed = Positive(keys.GetFloat("SteerSpeed"), InputState.DefaultSteerSpeed);
         map.StickDeadZone = Positive(keys.GetFloat("StickDeadZone"), InputState.DefaultStickDeadZone);
@@ -83,11 +96,27 @@ public sealed class ControlMap
         input.StickCurve = StickCurve;
     }
 
+    /// <summary>The action bound to <paramref name="key"/>, other than <paramref name="except"/>, if any.</summary>
+    public DriveAction? ActionWithKey(Key key, DriveAction except)
+    {
+        foreach (var a in Actions)
+            if (a != except && KeyFor(a) == key) return a;
+        return null;
+    }
+
+    /// <summary>The action bound to pad button <paramref name="button"/>, other than <paramref name="except"/>, if any.</summary>
+    public DriveAction? ActionWithPad(PadButton button, DriveAction except)
+    {
+        foreach (var a in Actions)
+            if (a != except && PadFor(a) == button) return a;
+        return null;
+    }
+
     /// <summary>The action is held: its key, or its pad button.</summary>
     public bool Held(InputState input, DriveAction a) =>
-        input.GetKey(KeyFor(a)) || (PadFor(a) != PadButton.None && input.GetPadButton(PadFor(a)));
+        (KeyFor(a) != Key.None && input.GetKey(KeyFor(a))) || (PadFor(a) != PadButton.None && input.GetPadButton(PadFor(a)));
 
     /// <summary>The action's key or pad button went down this frame.</summary>
     public bool Pressed(InputState input, DriveAction a) =>
-        input.GetKeyDown(KeyFor(a)) || (PadFor(a) != PadButton.None && input.GetPadButtonDown(PadFor(a)));
+        (KeyFor(a) != Key.None && input.GetKeyDown(KeyFor(a))) || (PadFor(a) != PadButton.None && input.GetPadButtonDown(PadFor(a)));
 }

@@ -10,6 +10,8 @@ namespace Slipangle.Game.Shell;
 /// The controls page of the settings: steering speed, the stick's dead zone and response curve,
 /// and a key and a pad button for each driving action. Clicking a binding waits for the next key
 /// (or pad button) and saves it under the action's own key at once; Backspace puts the default back.
+/// A key or button another action has moves to this one, the other is left unbound, and the page
+/// says so; a fixed key (G, L, C, P, H, F1, F11, Esc, Enter, the arrows) or button is refused.
 /// </summary>
 public sealed class ControlsPanel : Component
 {
@@ -20,6 +22,9 @@ public sealed class ControlsPanel : Component
     /// <summary>One per <see cref="ControlMap.Actions"/>, in that order.</summary>
     public UiText[] key_texts = [];
     public UiText[] pad_texts = [];
+
+    /// <summary>What the last binding did to the others, or why it was refused.</summary>
+    public UiText? message;
 
     public const string WaitingKey = "PRESS A KEY";
     public const string WaitingPad = "PRESS A BUTTON";
@@ -81,17 +86,63 @@ public sealed class ControlsPanel : Component
         if (_waitingPad)
         {
             foreach (var b in Enum.GetValues<PadButton>())
-                if (b != PadButton.None && Input.GetPadButtonDown(b)) { Keys.SetInt(ControlMap.PadName(action), (int)b); Done(); return; }
+                if (b != PadButton.None && Input.GetPadButtonDown(b)) { BindPadButton(action, b); return; }
             return;
         }
         foreach (var k in Enum.GetValues<Key>())
         {
-            // Escape stays the way out of the page; it is never a binding.
-            if (k is Key.None or Key.Escape or Key.Backspace || !Input.GetKeyDown(k)) continue;
-            Keys.SetInt(ControlMap.KeyName(action), (int)k);
-            Done();
+            if (k is Key.None || !Input.GetKeyDown(k)) continue;
+            BindKeyTo(action, k);
             return;
         }
+    }
+
+    /// <summary>Binds <paramref name="key"/> to the action: a fixed key is refused (waiting goes on), one another action had moves.</summary>
+    public void BindKeyTo(DriveAction action, Key key)
+    {
+        if (Array.IndexOf(ControlMap.FixedKeys, key) >= 0)
+        {
+            Say(KeyLabel(key) + " IS A FIXED KEY - PRESS ANOTHER");
+            return;
+        }
+        var other = ControlMap.Load(Keys).ActionWithKey(key, action);
+        if (other is { } taken) Keys.SetInt(ControlMap.KeyName(taken), ControlMap.Unbound);
+        Keys.SetInt(ControlMap.KeyName(action), (int)key);
+        Say(other is { } was ? KeyLabel(key) + " MOVED FROM " + Label(was) + ", WHICH HAS NO KEY NOW" : "");
+        Done();
+    }
+
+    /// <summary>Binds pad button <paramref name="button"/> to the action, as <see cref="BindKeyTo"/> does keys.</summary>
+    public void BindPadButton(DriveAction action, PadButton button)
+    {
+        if (Array.IndexOf(ControlMap.FixedPads, button) >= 0)
+        {
+            Say(PadLabel(button, action) + " IS A FIXED BUTTON - PRESS ANOTHER");
+            return;
+        }
+        var other = ControlMap.Load(Keys).ActionWithPad(button, action);
+        if (other is { } taken) Keys.SetInt(ControlMap.PadName(taken), ControlMap.Unbound);
+        Keys.SetInt(ControlMap.PadName(action), (int)button);
+        Say(other is { } was ? PadLabel(button, action) + " MOVED FROM " + Label(was) + ", WHICH HAS NO BUTTON NOW" : "");
+        Done();
+    }
+
+    /// <summary>The action's name as the page shows it.</summary>
+    public static string Label(DriveAction a) => a switch
+    {
+        DriveAction.Throttle => "GAS",
+        DriveAction.Brake => "BRAKE",
+        DriveAction.SteerLeft => "STEER LEFT",
+        DriveAction.SteerRight => "STEER RIGHT",
+        DriveAction.Handbrake => "HANDBRAKE",
+        DriveAction.ShiftUp => "GEAR UP",
+        DriveAction.ShiftDown => "GEAR DOWN",
+        _ => "RESET CAR",
+    };
+
+    private void Say(string text)
+    {
+        if (message.IsAlive()) message!.Text = text;
     }
 
     private void Done()
@@ -114,7 +165,7 @@ public sealed class ControlsPanel : Component
         var map = ControlMap.Load(Keys);
         if (steer_text.IsAlive()) steer_text.Text = map.SteerSpeed.ToString("0.#", CultureInfo.InvariantCulture) + " / S";
         if (deadzone_text.IsAlive()) deadzone_text.Text = (map.StickDeadZone * 100f).ToString("F0", CultureInfo.InvariantCulture) + " %";
-        if (curve_text.IsAlive()) curve_text.Text = map.StickCurve == 1f ? "STRAIGHT" : "x^" + map.StickCurve.ToString("0.0#", CultureInfo.InvariantCulture);
+        if (curve_text.IsAlive()) curve_text.Text = CurveLabel(map.StickCurve);
         for (int i = 0; i < ControlMap.Actions.Length; i++)
         {
             var a = ControlMap.Actions[i];
@@ -125,8 +176,19 @@ public sealed class ControlsPanel : Component
         }
     }
 
+    /// <summary>The stick's response in words: how much finer it is near the centre.</summary>
+    public static string CurveLabel(float curve) => curve switch
+    {
+        <= 1f => "STRAIGHT",
+        <= 1.5f => "GENTLE CURVE",
+        <= 2f => "CURVED",
+        <= 2.5f => "STRONG CURVE",
+        _ => "STRONGEST CURVE",
+    };
+
     public static string KeyLabel(Key k) => k switch
     {
+        Key.None => "NONE",
         Key.LeftShift => "L SHIFT",
         Key.RightShift => "R SHIFT",
         Key.LeftControl => "L CTRL",
@@ -139,6 +201,7 @@ public sealed class ControlsPanel : Component
 
     public static string PadLabel(PadButton b, DriveAction a) => b switch
     {
+        PadButton.None when !HasAnalogue(a) => "NONE",
         PadButton.None => a switch
         {
             DriveAction.Throttle => "RIGHT TRIGGER",
@@ -153,4 +216,7 @@ public sealed class ControlsPanel : Component
         >= PadButton.DPadUp and <= PadButton.DPadRight => "D-PAD " + b.ToString()[4..].ToUpperInvariant(),
         _ => b.ToString().ToUpperInvariant(),
     };
+
+    // The pedals and steering also have the triggers and the stick, whatever button they are bound to.
+    private static bool HasAnalogue(DriveAction a) => a is DriveAction.Throttle or DriveAction.Brake or DriveAction.SteerLeft or DriveAction.SteerRight;
 }

@@ -62,7 +62,7 @@ public sealed partial class Engine
     }
 
     /// <summary>Whether step <paramref name="step"/> of the run is paused: by the replay's plan when one is set, else by the cards and the pause menu.</summary>
-    private bool PausedAt(long step) => PausePlan?.Invoke(step) ?? (PauseRequested || Ui.TopModal() != null);
+    private bool PausedAt(long step) => PausePlan?.Invoke(step) ?? (PauseRequested || Ui.TopModal(pausing: true) != null);
 
     private void StepWhilePaused()
     {

@@ -22,6 +22,9 @@ public sealed class UiButton : Component
     /// </summary>
     public bool Modal { get; set; }
 
+    /// <summary>A modal shade that also pauses the game while it is up (a card over driving); menus' cards leave it false.</summary>
+    public bool PausesGame { get; set; } = true;
+
     /// <summary>Gamepad button that presses the button too, or none.</summary>
     public Input.PadButton PadShortcut { get; set; }
 

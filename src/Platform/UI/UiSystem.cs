@@ -37,14 +37,14 @@ public sealed class UiSystem
 
     private static int DepthOrder(GameObject o) => o.CreationOrder;
 
-    /// <summary>The topmost active modal shade, or null when no card is up.</summary>
-    public UiButton? TopModal()
+    /// <summary>The topmost active modal shade (of those that pause the game, when <paramref name="pausing"/>), or null when no card is up.</summary>
+    public UiButton? TopModal(bool pausing = false)
     {
         UiButton? best = null;
         int bestOrder = int.MinValue;
         foreach (var b in _engine.ListOf<UiButton>())
         {
-            if (!b.Modal || !b.IsActiveAndEnabled) continue;
+            if (!b.Modal || !b.IsActiveAndEnabled || (pausing && !b.PausesGame)) continue;
             var canvas = UiLayout.CanvasOf(b.Owner);
             if (canvas == null || !canvas.IsActiveAndEnabled) continue;
             int order = canvas.SortOrder * 100000 + DepthOrder(b.Owner);

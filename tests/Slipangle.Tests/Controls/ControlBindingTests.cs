@@ -138,6 +138,53 @@ public class ControlBindingTests
         Assert.Equal(PadButton.Y, ControlMap.Load(keys).PadFor(DriveAction.Reset));
     }
 
+    /// <summary>Any key could be bound twice, or to a fixed key: steer right on L toggled launch control on every right turn.</summary>
+    [Fact]
+    public void Binding_ATakenKeyMovesIt_AndSaysSo_AFixedKeyOrButtonIsRefused()
+    {
+        using var host = TestHost.Inline(_ => { });
+        var panel = host.Engine.Create("controls").AddComponent<ControlsPanel>();
+        panel.message = ScenePieces.Text(host.Engine, "message");
+        host.Steps(1);
+        var keys = host.Engine.Keys;
+
+        panel.BindKey((int)DriveAction.SteerRight);
+        host.Tap(Key.L);
+        Assert.Equal(DriveAction.SteerRight, panel.Waiting);
+        Assert.Equal("L IS A FIXED KEY - PRESS ANOTHER", panel.message.Text);
+        Assert.Equal(Key.D, ControlMap.Load(keys).KeyFor(DriveAction.SteerRight));
+
+        host.Tap(Key.W); // the gas key
+        Assert.Null(panel.Waiting);
+        var map = ControlMap.Load(keys);
+        Assert.Equal(Key.W, map.KeyFor(DriveAction.SteerRight));
+        Assert.Equal(Key.None, map.KeyFor(DriveAction.Throttle));
+        Assert.Equal("W MOVED FROM GAS, WHICH HAS NO KEY NOW", panel.message.Text);
+        Assert.Equal("NONE", ControlsPanel.KeyLabel(map.KeyFor(DriveAction.Throttle)));
+        Assert.False(map.Held(host.Input, DriveAction.Throttle));
+
+        panel.BindPad((int)DriveAction.Handbrake);
+        host.Input.SetPadButton(PadButton.Start, true);
+        host.Steps(2);
+        Assert.Equal(DriveAction.Handbrake, panel.Waiting);
+        host.Input.SetPadButton(PadButton.Start, false);
+        host.Input.SetPadButton(PadButton.Y, true);
+        host.Steps(2);
+        map = ControlMap.Load(keys);
+        Assert.Equal(PadButton.Y, map.PadFor(DriveAction.Handbrake));
+        Assert.Equal(PadButton.None, map.PadFor(DriveAction.Reset));
+        Assert.Equal("Y MOVED FROM RESET CAR, WHICH HAS NO BUTTON NOW", panel.message.Text);
+
+        panel.ResetAll();
+        Assert.Equal(Key.W, ControlMap.Load(keys).KeyFor(DriveAction.Throttle));
+    }
+
+    [Theory]
+    [InlineData(1f, "STRAIGHT")]
+    [InlineData(1.5f, "GENTLE CURVE")]
+    [InlineData(3f, "STRONGEST CURVE")]
+    public void StickCurve_IsSaidInWords(float curve, string label) => Assert.Equal(label, ControlsPanel.CurveLabel(curve));
+
     [Fact]
     public void StoredNumbersThatAreNoKey_FallBackToTheDefaults()
     {

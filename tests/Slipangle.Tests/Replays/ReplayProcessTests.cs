@@ -19,6 +19,30 @@ public class ReplayProcessTests
         return Assert.Single(new ReplayStore(Path.Combine(dir.Path, ReplayStore.FolderName), new Platform.Core.MemoryLog()).List());
     }
 
+    /// <summary>A game closed by the system (SIGTERM) left no replay of its run; it now ends the run as closing the window does.</summary>
+    [SkippableFact]
+    public void Sigterm_EndsTheRun_AndLeavesAReplayThatVerifies()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "signals are a Unix matter");
+        using var dir = new TempDir();
+        using var game = DesktopProcess.Start(["--headless", "--scene", "City1", "--seed", "5", "--platform", "linux",
+            "--data-dir", dir.Path, "--input", Fixture("city_minute.txt"), "--steps", "2000000"]);
+        game.StandardInput.Close();
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        // Well into the run: starting and building the city take about a second of processor time.
+        for (int i = 0; i < 600 && !game.HasExited && game.TotalProcessorTime < TimeSpan.FromSeconds(4); i++) game.WaitForExit(100);
+        Assert.False(game.HasExited, "the run ended before the signal");
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", game.Id.ToString()])) kill.WaitForExit();
+        Assert.True(game.WaitForExit(60_000), "the game did not end after SIGTERM");
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("headless: scene 'City1'", stdout.GetAwaiter().GetResult());
+
+        var file = Assert.Single(new ReplayStore(Path.Combine(dir.Path, ReplayStore.FolderName), new Platform.Core.MemoryLog()).List());
+        var replay = ReplayFile.Load(file);
+        Assert.InRange(replay.Steps, 50, 1_999_999);
+        Assert.Null(ReplayPlayer.Verify(replay));
+    }
+
     /// <summary>The checked-in drift run and a phone run each verify in a second process.</summary>
     [Theory]
     [InlineData("city_drift.txt", "linux", 0)]

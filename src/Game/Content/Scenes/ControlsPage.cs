@@ -25,6 +25,7 @@ public static class ControlsPage
         shade.AddComponent<UiButton>();
         var card = Image(page, "Card", Centre, Vector2.Zero, new Vector2(760, 700), new Color(0.08f, 0.09f, 0.12f, 1f), radius: 22).Owner;
         Text(card, "Title", Top, new Vector2(0, -18), new Vector2(600, 40), "CONTROLS", 32, Color.White, bold: true, pivot: Top);
+        var message = Text(card, "Message", Top, new Vector2(0, -60), new Vector2(720, 26), "", 18, Warning, bold: true, pivot: Top);
         ControlsPanel panel = null!;
         var steer = Row(card, "Steering Speed", 255, () => panel.PrevSteer(), () => panel.NextSteer());
         var dead = Row(card, "Stick Dead Zone", 205, () => panel.PrevDeadZone(), () => panel.NextDeadZone());
@@ -48,6 +49,7 @@ public static class ControlsPage
             p.curve_text = curve;
             p.key_texts = keys;
             p.pad_texts = pads;
+            p.message = message;
         });
         Text(card, "Hint", Bottom, new Vector2(0, 96), new Vector2(700, 24), "CLICK A BINDING, THEN PRESS THE KEY OR BUTTON  -  BACKSPACE: DEFAULT", SmallestFont, Soft);
         Button(card, "Defaults", Bottom, new Vector2(-130, 26), new Vector2(220, 56), "DEFAULTS", 22, panel.ResetAll, PanelLight, Accent, pivot: Bottom);

@@ -35,11 +35,13 @@ public static class GarageUi
     /// <summary>
     /// A page of one card over the screen (its caller hides it until opened): a shade whose empty
     /// button keeps clicks off what lies behind, the card, its title and the accent bar under it.
+    /// While it is up the keys press only the card's buttons (the page is modal).
     /// </summary>
     public static (GameObject Page, GameObject Card) CardPage(GameObject canvas, string name, Vector2 size, string title,
         float titleWidth = 700, float titleTop = -26)
     {
         var page = Stretch(canvas, name);
+        page.AddComponent<UiButton>(b => { b.Modal = true; b.PausesGame = false; });
         var shade = Stretch(page, "Shade");
         shade.AddComponent<UiImage>(i => i.Color = new Color(0, 0, 0, 0.6f));
         shade.AddComponent<UiButton>();
