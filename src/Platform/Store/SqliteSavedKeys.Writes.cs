@@ -113,7 +113,7 @@ public sealed partial class SqliteSavedKeys
         }
     }
 
-    /// <summary>Takes the opened, loaded connection for writing and starts the writer.</summary>
+    /// <summary>Takes the opened connection for writing.</summary>
     private void Attach(SqliteConnection connection)
     {
         int rc = raw.sqlite3_prepare_v2(connection.Handle!, Upsert, out var statement);
@@ -121,8 +121,52 @@ public sealed partial class SqliteSavedKeys
         if (rc != raw.SQLITE_OK) throw new InvalidDataException("the table cannot take writes: " + raw.sqlite3_errmsg(connection.Handle!).utf8_to_string());
         _connection = connection;
         _upsert = statement;
+    }
+
+    private void StartWriter()
+    {
         _writer = new Thread(WriteLoop) { IsBackground = true, Name = "saved keys writer" };
         _writer.Start();
+    }
+
+    // Set for a store that loaded the progress (or found none) but could not open the file for
+    // writing: memory then holds everything the file does and more, so the writer may open the
+    // file later (the disk has room again) and write what is kept. A store that could not read the
+    // progress never gets it, so its fresh run cannot overwrite the real one.
+    private bool _mayReconnect;
+
+    /// <summary>Lets the writer open the file when it can; only for a store whose folder this process owns.</summary>
+    private void WriteWhenPossible()
+    {
+        if (_owner == null) return;
+        _mayReconnect = true;
+        StartWriter();
+    }
+
+    /// <summary>Writer thread: opens the file for writing now, if the store may; the reason it cannot is noted.</summary>
+    private bool Reconnect()
+    {
+        if (!_mayReconnect) return false;
+        try
+        {
+            var connection = OpenForWriting(Path);
+            try
+            {
+                Attach(connection);
+            }
+            catch
+            {
+                connection.Dispose();
+                throw;
+            }
+            _log.Info($"Saved keys at {Path} can be written again.");
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or InvalidDataException)
+        {
+            _problem = e is SqliteException s ? Problem(s.SqliteErrorCode, FirstLine(e)) : FirstLine(e);
+            return false;
+        }
     }
 
     private void WriteLoop()
@@ -173,8 +217,8 @@ public sealed partial class SqliteSavedKeys
     {
         lock (_db)
         {
-            if (_connection == null || _upsert == null) return false;
-            var db = _connection.Handle!;
+            if ((_connection == null || _upsert == null) && !Reconnect()) return false;
+            var db = _connection!.Handle!;
             int rc = raw.sqlite3_exec(db, "BEGIN IMMEDIATE;");
             string? why = rc == raw.SQLITE_OK ? null : raw.sqlite3_errmsg(db).utf8_to_string();
             if (rc == raw.SQLITE_OK)

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 using Slipangle.Platform.Core;
 
 namespace Slipangle.Platform.Store;
@@ -111,12 +112,14 @@ public sealed partial class SqliteSavedKeys : MemorySavedKeys, IDisposable
         if (!File.Exists(path))
         {
             log.Info($"Saved keys at {path} cannot be written ({why}); keeping them in memory for this run.");
+            store.WriteWhenPossible();
             return store;
         }
         try
         {
             store.LoadReadOnly();
-            log.Info($"Saved keys at {path} cannot be written ({why}); loaded them, changes are kept in memory for this run.");
+            log.Info($"Saved keys at {path} cannot be written ({why}); loaded them, changes are kept in memory and written once the file can be.");
+            store.WriteWhenPossible();
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException)
         {
@@ -170,19 +173,37 @@ public sealed partial class SqliteSavedKeys : MemorySavedKeys, IDisposable
 
     private static SqliteSavedKeys OpenFile(string path, ILog log, DataFolderLock owner)
     {
+        var connection = OpenForWriting(path);
+        try
+        {
+            var store = new SqliteSavedKeys(path, log, owner);
+            store.LoadFrom(connection);
+            store.Attach(connection);
+            store.StartWriter();
+            return store;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>A connection that can write: WAL, every commit synced, the table made, the file checked.</summary>
+    private static SqliteConnection OpenForWriting(string path)
+    {
         var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
         try
         {
+            // SQLite opens a file it may not write read-only without a word.
+            if (raw.sqlite3_db_readonly(connection.Handle!, "main") == 1) throw new SqliteException("the file opened read-only", 8);
             Exec(connection, "PRAGMA journal_mode=WAL;");
             // synchronous is per connection and FULL makes each committed set survive a power cut.
             Exec(connection, "PRAGMA synchronous=FULL;");
             Exec(connection, CreateTable);
             var check = Scalar(connection, "PRAGMA quick_check;");
             if (check != "ok") throw new InvalidDataException("integrity check failed: " + check);
-            var store = new SqliteSavedKeys(path, log, owner);
-            store.LoadFrom(connection);
-            store.Attach(connection);
-            return store;
+            return connection;
         }
         catch
         {

@@ -130,8 +130,55 @@ public class HostileStoreTests
             hold?.Dispose();
             keys.Dispose();
         }
-        if (fault == Fault.ReadOnlyFolder) Assert.Equal(5000, OnDisk(dir, "Cash"));
+        // A folder writable again by exit gets what was kept.
+        if (fault == Fault.ReadOnlyFolder) Assert.Equal(5806, OnDisk(dir, "Cash"));
         else Assert.Equal(2, OnDisk(dir, "Lap"));
+    }
+
+    /// <summary>
+    /// A save file that cannot be opened for writing at start (here made immutable; a full disk
+    /// does the same): the progress loads, and once the file can be written again the run's
+    /// earnings reach it, where they were once kept in memory only until exit and then lost.
+    /// </summary>
+    [SkippableFact]
+    public void AFileUnwritableAtStart_IsWrittenOnceItCanBe()
+    {
+        using var dir = new TempDir();
+        EarlierRun(dir);
+        var db = DbPath(dir);
+        Skip.IfNot(OperatingSystem.IsLinux() && Chattr("+i", db), "cannot make a file immutable here");
+        SqliteSavedKeys? keys = null;
+        try
+        {
+            keys = Open(dir);
+            Assert.Equal(5000, keys.GetInt("Cash"));
+            keys.SetInt("Cash", 5806);
+            Assert.False(keys.Flush());
+            Assert.NotNull(keys.SaveProblem);
+        }
+        finally
+        {
+            Chattr("-i", db);
+        }
+        keys.SetInt("Lap", 3);
+        Assert.True(keys.Flush(), keys.SaveProblem);
+        Assert.Null(keys.SaveProblem);
+        keys.Dispose();
+        Assert.Equal((5806, 3), (OnDisk(dir, "Cash"), OnDisk(dir, "Lap")));
+    }
+
+    private static bool Chattr(string flag, string path)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [flag, path]) { RedirectStandardError = true })!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
     }
 
     [Fact]
