@@ -227,4 +227,30 @@ public class RenderedSoundTests(ITestOutputHelper output)
         output.WriteLine($"largest step at the change {atChange:F4}, in the music around it {music:F4}");
         Assert.True(atChange <= music, $"a click: a step of {atChange:F4} at the change, the music's largest is {music:F4}");
     }
+
+    /// <summary>The player's levels as heard: a tone on each bus, recorded while the levels change.</summary>
+    [Fact]
+    public void Levels_ScaleEachBus_AndMuteSilencesAll()
+    {
+        using var host = TestHost.Inline(e =>
+        {
+            e.Create("Music").AddComponent<AudioSource>(a => { a.Clip = MixerRig.Sine(220, 48000, 0.2f); a.Loop = true; a.PlayOnCreate = true; a.Bus = AudioBus.Music; });
+            e.Create("Effect").AddComponent<AudioSource>(a => { a.Clip = MixerRig.Sine(1000, 48000, 0.2f); a.Loop = true; a.PlayOnCreate = true; });
+        });
+        var levels = host.Engine.Audio.Levels;
+        var take = SoundTake.Record(host, 200, f =>
+        {
+            levels.Music = f >= 50 ? 0.5f : 1f;
+            levels.Master = f >= 100 ? 0.5f : 1f;
+            levels.Muted = f >= 150;
+        });
+        float Tone(int from, float hz) => MathF.Sqrt(Signal.ToneShare(take.Mono(from + 5, 40), SoundTake.Rate, hz));
+        float music = Tone(0, 220), effect = Tone(0, 1000);
+        Assert.True(music > 0.01f && effect > 0.01f);
+        Assert.Equal(0.5f, Tone(50, 220) / music, 2);
+        Assert.Equal(1f, Tone(50, 1000) / effect, 2);
+        Assert.Equal(0.25f, Tone(100, 220) / music, 2);
+        Assert.Equal(0.5f, Tone(100, 1000) / effect, 2);
+        Assert.True(Signal.Rms(take.Mono(155, 40)) < 1e-4f, "muted, yet heard");
+    }
 }
