@@ -151,7 +151,9 @@ public static partial class RoomsBench
         public static ServerProcess Start()
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Slipangle.Server.dll"), "--port", "0", "--bind", "127.0.0.1" }) psi.ArgumentList.Add(a);
+            // Every bench player is on loopback: the per-address and per-player limits are off.
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Slipangle.Server.dll"), "--port", "0", "--bind", "127.0.0.1", "--per-address", "1000000",
+                "--joins-per-second", "1000000", "--reliable-limit", "1000000", "--max-players", "1000", "--max-rooms", "100000" }) psi.ArgumentList.Add(a);
             var process = Process.Start(psi)!;
             var sw = Stopwatch.StartNew();
             while (sw.Elapsed.TotalSeconds < 20)

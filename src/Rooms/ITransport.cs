@@ -66,6 +66,9 @@ public interface ITransport : IDisposable
     /// <summary>Hands everything that arrived since the last poll to the handler.</summary>
     void Poll(ITransportHandler handler);
 
+    /// <summary>Sleeps until something arrives to poll, or the time is up; true when something did. A transport that cannot wait returns at once.</summary>
+    bool Wait(int milliseconds) => true;
+
     /// <summary>Puts what was sent on the wire now rather than at the transport's next round.</summary>
     void Flush();
 

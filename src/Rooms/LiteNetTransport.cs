@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
@@ -8,10 +10,12 @@ namespace Slipangle.Rooms;
 
 /// <summary>
 /// The UDP transport for play, on LiteNetLib: reliable messages on channel 0 (reliable ordered),
-/// streamed ones on channel 1 (sequenced). Events arrive only inside <see cref="Poll"/>, on the
-/// polling thread. Broadcast and unconnected messages stay off.
+/// streamed ones on channel 1 (sequenced). The library's own threads hand every event to a queue
+/// (message bytes in pooled buffers) and wake <see cref="Wait"/>; the handler sees them only
+/// inside <see cref="Poll"/>, on the polling thread, in arrival order. An idle server so sleeps on
+/// its socket instead of polling it. Broadcast and unconnected messages stay off.
 /// </summary>
-public sealed class LiteNetTransport : ITransport, INetEventListener
+public sealed partial class LiteNetTransport : ITransport, INetEventListener
 {
     private const byte ReliableChannel = 0, SequencedChannel = 1;
 
@@ -19,8 +23,10 @@ public sealed class LiteNetTransport : ITransport, INetEventListener
     private readonly IPAddress? _bind;
     private readonly Dictionary<int, NetPeer> _peers = new();
     private readonly Dictionary<int, byte[]> _acceptedRequests = new();
+    private readonly HashSet<IPEndPoint> _requesters = new();
+    private readonly ConcurrentQueue<Event> _events = new();
+    private readonly SemaphoreSlim _arrived = new(0);
     private readonly WireWriter _refusal = new(64);
-    private ITransportHandler? _handler;
 
     /// <param name="bind">Address a server listens on; null for every address.</param>
     /// <param name="disconnectTimeoutMs">Silence after which a peer counts as gone.</param>
@@ -35,6 +41,7 @@ public sealed class LiteNetTransport : ITransport, INetEventListener
             EnableStatistics = true,
             BroadcastReceiveEnabled = false,
             UnconnectedMessagesEnabled = false,
+            UnsyncedEvents = true,
         };
     }
 
@@ -78,9 +85,17 @@ public sealed class LiteNetTransport : ITransport, INetEventListener
 
     public void Poll(ITransportHandler handler)
     {
-        _handler = handler;
-        try { _manager.PollEvents(); }
-        finally { _handler = null; }
+        while (_events.TryDequeue(out var e)) Handle(handler, e);
+    }
+
+    /// <summary>Sleeps until something arrives or the time is up; true when something did.</summary>
+    public bool Wait(int milliseconds)
+    {
+        if (!_events.IsEmpty) return true;
+        bool woken = _arrived.Wait(milliseconds);
+        // One wake for a burst: whatever is queued now is read at the next poll.
+        while (_arrived.CurrentCount > 0 && _arrived.Wait(0)) { }
+        return woken || !_events.IsEmpty;
     }
 
     // LiteNetLib sends on its own round (every 15 ms); a relay wants its messages out at once.
@@ -95,50 +110,11 @@ public sealed class LiteNetTransport : ITransport, INetEventListener
         }
     }
 
-    public void Dispose() => _manager.Stop(sendDisconnectMessages: true);
-
-    void INetEventListener.OnConnectionRequest(ConnectionRequest request)
+    public void Dispose()
     {
-        var data = request.Data.GetRemainingBytesSpan();
-        _refusal.Clear();
-        if (_handler != null && _handler.OnConnectRequest(AddressOf(request.RemoteEndPoint), data, _refusal))
-        {
-            byte[] copy = data.ToArray();
-            var peer = request.Accept();
-            _peers[peer.Id] = peer;
-            _acceptedRequests[peer.Id] = copy;
-        }
-        else request.Reject(_refusal.Written);
-    }
-
-    void INetEventListener.OnPeerConnected(NetPeer peer)
-    {
-        _peers[peer.Id] = peer;
-        _acceptedRequests.Remove(peer.Id, out var request);
-        _handler?.OnConnected(peer.Id, AddressOf(peer), request);
-    }
-
-    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
-    {
-        // A peer number comes back for a later peer, so forget it only if it is still this one.
-        if (_peers.TryGetValue(peer.Id, out var known) && known == peer) _peers.Remove(peer.Id);
-        _acceptedRequests.Remove(peer.Id);
-        var kind = info.Reason switch
-        {
-            DisconnectReason.ConnectionRejected => DisconnectKind.Refused,
-            DisconnectReason.RemoteConnectionClose => DisconnectKind.Closed,
-            DisconnectReason.Timeout => DisconnectKind.TimedOut,
-            DisconnectReason.DisconnectPeerCalled => DisconnectKind.Local,
-            _ => DisconnectKind.Unreachable,
-        };
-        var data = info.AdditionalData != null ? info.AdditionalData.GetRemainingBytesSpan() : default;
-        _handler?.OnDisconnected(peer.Id, kind, data);
-    }
-
-    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
-    {
-        try { _handler?.OnReceived(peer.Id, reader.GetRemainingBytesSpan(), channel == SequencedChannel ? Delivery.Sequenced : Delivery.Reliable); }
-        finally { reader.Recycle(); }
+        _manager.Stop(sendDisconnectMessages: true);
+        while (_events.TryDequeue(out var e)) e.Return();
+        _arrived.Dispose();
     }
 
     /// <summary>An IPv4 address as it is (also when it came mapped into IPv6); an IPv6 one as its /64.</summary>
@@ -153,15 +129,16 @@ public sealed class LiteNetTransport : ITransport, INetEventListener
         return new IPAddress(bytes).ToString() + "/64";
     }
 
-    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+    private void Post(Event e)
+    {
+        _events.Enqueue(e);
+        _arrived.Release();
+    }
 
-    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) => reader.Recycle();
-
-    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
-
-    void INetEventListener.OnMessageDelivered(NetPeer peer, object userData) { }
-
-    void INetEventListener.OnNtpResponse(NtpPacket packet) { }
-
-    void INetEventListener.OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
+    private static (byte[] Buffer, int Length) Copy(ReadOnlySpan<byte> data)
+    {
+        var buffer = ArrayPool<byte>.Shared.Rent(Math.Max(1, data.Length));
+        data.CopyTo(buffer);
+        return (buffer, data.Length);
+    }
 }

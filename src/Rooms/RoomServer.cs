@@ -93,6 +93,9 @@ public sealed partial class RoomServer : ITransportHandler, IDisposable
         catch (Exception e) when (e is not OutOfMemoryException) { Fault("sweep", e); }
     }
 
+    /// <summary>Sleeps until something arrives for the next poll, or the time is up.</summary>
+    public bool Wait(int milliseconds) => _transport.Wait(milliseconds);
+
     public void Dispose() => _transport.Dispose();
 
     void ITransportHandler.OnDisconnected(int peer, DisconnectKind kind, ReadOnlySpan<byte> data)

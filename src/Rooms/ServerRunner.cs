@@ -4,8 +4,8 @@ using System.Net;
 namespace Slipangle.Rooms;
 
 /// <summary>
-/// Runs a room server over UDP on a thread of its own, polling it with the time since it
-/// started: again at once while messages flow, every millisecond when quiet. Used by the server program and by a game that hosts.
+/// Runs a room server over UDP on a thread of its own, polling it with the time: after each poll
+/// it sleeps on the socket until the next message arrives (or 50 ms pass). Used by the server program and by a game that hosts.
 /// </summary>
 public sealed class ServerRunner : IDisposable
 {
@@ -19,6 +19,9 @@ public sealed class ServerRunner : IDisposable
         Port = port;
         _thread = new Thread(Loop) { IsBackground = true, Name = "room server" };
     }
+
+    /// <summary>Longest sleep between two polls when nothing arrives: the idle sweep and a stop wait at most this.</summary>
+    private const int WakeMilliseconds = 50;
 
     public int Port { get; }
 
@@ -74,11 +77,9 @@ public sealed class ServerRunner : IDisposable
                     Rooms = _server.Loads();
                     Stats = _server.Snapshot();
                 }
-                long heard = _server.Stats.MessagesIn;
                 _server.Poll(epoch + clock.Elapsed.TotalSeconds);
-                // While messages flow, look again at once; when quiet, rest a millisecond.
-                if (_server.Stats.MessagesIn != heard) Thread.Yield();
-                else Thread.Sleep(1);
+                // Sleep on the socket until something arrives; wake now and then for the idle sweep and to stop.
+                _server.Wait(WakeMilliseconds);
             }
         }
         finally { _server.Dispose(); }
