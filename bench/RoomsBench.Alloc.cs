@@ -175,6 +175,14 @@ public static partial class RoomsBench
             return 0;
         }
 
+        /// <summary>CPU seconds the server process has used (user and system, Linux).</summary>
+        public double CpuSeconds()
+        {
+            var fields = File.ReadAllText($"/proc/{_process.Id}/stat").Split(')')[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            // utime and stime are fields 14 and 15 of the line, 12 and 13 after the name; in clock ticks of 1/100 s.
+            return (long.Parse(fields[11]) + long.Parse(fields[12])) / 100.0;
+        }
+
         public void Dispose()
         {
             if (!_process.HasExited) _process.Kill();

@@ -20,6 +20,8 @@ public static partial class RoomsBench
         Allocations();
         Throughput();
         DelayAndMemory();
+        IdleCpu();
+        Knee();
     }
 
     private static void WireBytes()

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using Slipangle.Rooms;
+
+namespace Slipangle.Bench;
+
+// What a server costs: a core's share while its players are idle, and how many players in rooms of
+// eight at 50 Hz it holds before the 99th percentile delay passes 20 ms.
+public static partial class RoomsBench
+{
+    private static void IdleCpu()
+    {
+        const int Players = 8;
+        using var server = ServerProcess.Start();
+        var clock = Stopwatch.StartNew();
+        var peers = Enumerable.Range(0, Players).Select(_ => new BenchPeer(new LiteNetTransport(), clock)).ToList();
+        JoinAll(peers, server.Port, _ => "idle");
+        foreach (var p in peers) p.CreateCar();
+        Pump(peers, 1.0);
+        double cpu = server.CpuSeconds();
+        var wall = Stopwatch.StartNew();
+        // The players stay connected (their transports ping) but send no calls.
+        Pump(peers, 5.0);
+        double share = (server.CpuSeconds() - cpu) / wall.Elapsed.TotalSeconds;
+        Console.WriteLine($"  idle server with {Players} players connected, no calls for 5 s: {100 * share:F1} % of a core (the whole server process, its silo too)");
+        Close(peers);
+    }
+
+    /// <summary>Rooms of 8 at 50 Hz, growing until the p99 delay passes 20 ms (or the largest step holds).</summary>
+    private static void Knee()
+    {
+        int knee = 0;
+        foreach (int players in new[] { 64, 128, 256, 512, 1024 })
+        {
+            using var server = ServerProcess.Start();
+            var clock = Stopwatch.StartNew();
+            var peers = Enumerable.Range(0, players).Select(_ => new BenchPeer(new LiteNetTransport(), clock)).ToList();
+            JoinAll(peers, server.Port, i => "knee" + i / 8);
+            foreach (var p in peers) p.CreateCar();
+            Pump(peers, 1.0);
+            long rssBefore = server.Rss();
+            double cpu = server.CpuSeconds();
+            var wall = Stopwatch.StartNew();
+            var (delays, ticks) = FiftyHertz(peers, clock);
+            double share = (server.CpuSeconds() - cpu) / wall.Elapsed.TotalSeconds;
+            double p99 = Percentile(delays, 0.99);
+            long expected = (long)ticks * players * 7;
+            Console.WriteLine($"  {players} players in rooms of 8 at 50 Hz: {delays.Count} of about {expected} deliveries, p50 {Percentile(delays, 0.5):F2} ms, "
+                + $"p99 {p99:F2} ms; server {100 * share:F0} % of a core, {server.Rss() / 1048576.0:F0} MiB ({rssBefore / 1048576.0:F0} MiB joined)");
+            Close(peers);
+            if (p99 >= 20 || delays.Count < expected * 0.95) break;
+            knee = players;
+        }
+        Console.WriteLine($"  knee: {knee} players held at p99 < 20 ms with every delivery made (goal >= 1000)");
+    }
+}
