@@ -1,14 +1,17 @@
 using System.Numerics;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Maths;
+using Slipangle.Platform.Physics;
 using Slipangle.Platform.Rendering;
 
 namespace Slipangle.Game.Cameras;
 
 /// <summary>
 /// Chase camera: trails the heading of the car's "CAM" pivot with a one-step lag and damping,
-/// keeps an exact horizontal distance, eases its height and looks at the pivot. Runs on the
-/// physics step, after nothing in particular (the pivot's pose of this or the last step).
+/// keeps an exact horizontal distance, eases its height and looks at the pivot. Once the car
+/// moves it follows the direction of travel instead, so a slide or a spin never swings it
+/// side-on; a ray from the pivot keeps it in front of any wall between them. Runs on the physics
+/// step, after nothing in particular (the pivot's pose of this or the last step).
 /// </summary>
 public sealed class CAM : Component
 {
@@ -34,6 +37,14 @@ public sealed class CAM : Component
 
     // y holds the pivot's heading of the previous step.
     private Vector3 rotationVector;
+
+    /// <summary>Planar speeds (m/s) between which the wanted heading turns from the pivot's to the direction of travel.</summary>
+    public const float TravelFrom = 2f, TravelFull = 6f;
+
+    /// <summary>How far in front of a wall the camera stops, metres.</summary>
+    public const float WallMargin = 0.3f;
+
+    private RigidBody? _body;
 
     public float steerangle;
 
@@ -70,8 +81,30 @@ public sealed class CAM : Component
         float camHeight = MathX.Lerp(Transform.Position.Y, wantedHeight, heightDamping / 50f);
 
         var behind = car.Position - Vector3.Transform(Vector3.UnitZ, Rotation.Euler(0f, heading, 0f)) * distance;
-        Transform.Position = new Vector3(behind.X, camHeight, behind.Z);
+        Transform.Position = OutOfWalls(car.Position, new Vector3(behind.X, camHeight, behind.Z));
         Transform.LookAt(car.Position);
-        rotationVector.Y = car.EulerAngles.Y;
+        rotationVector.Y = WantedHeading(car.EulerAngles.Y);
+    }
+
+    /// <summary>The pivot's heading at a crawl, the direction of travel once the car moves, blended between.</summary>
+    private float WantedHeading(float pivotHeading)
+    {
+        _body ??= car!.Root.Owner.GetComponent<RigidBody>();
+        if (_body == null) return pivotHeading;
+        var v = _body.Velocity;
+        float speed = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+        float w = MathX.Clamp01((speed - TravelFrom) / (TravelFull - TravelFrom));
+        if (w <= 0f) return pivotHeading;
+        // In reverse the pivot looks back and so does travel: the camera keeps the pivot's side.
+        float travel = MathF.Atan2(v.X, v.Z) * (180f / MathF.PI);
+        return MathX.LerpAngle(pivotHeading, travel, w);
+    }
+
+    private Vector3 OutOfWalls(Vector3 target, Vector3 wanted)
+    {
+        var ray = wanted - target;
+        float length = ray.Length();
+        if (length < 1e-3f || !Engine.Physics.RayCast(target, ray, length, out var hit, _body)) return wanted;
+        return target + ray / length * MathF.Max(0.5f, hit.Distance - WallMargin);
     }
 }

@@ -43,8 +43,9 @@ public sealed class CarReset : Component
     protected override void OnFrame()
     {
         _controls ??= ControlMap.Load(Keys);
-        // Under a card (key help, a result) the keys belong to the card.
-        if (_controls.Pressed(Input, DriveAction.Reset) && Engine.Ui.TopModal() == null) ResetCar();
+        // Under a card (key help, a result) the keys belong to the card; a held car (photo mode, whose
+        // fly camera rises on R) takes no keys.
+        if (_controls.Pressed(Input, DriveAction.Reset) && Engine.Ui.TopModal() == null && car is not { Driveble: false }) ResetCar();
     }
 
     /// <summary>Every physics step: how long the car has been tipped over, and the offer.</summary>

@@ -41,6 +41,31 @@ public class PhotoModeTests
         Assert.True(Vector3.Distance(start, CarAt(host)) > 5f, "the car drives again after photo mode");
     }
 
+    /// <summary>R, the free camera's "up", also reset the car (it jumped 11 m); F flew under the road and W through the car.</summary>
+    [Fact]
+    public void FreeCamera_KeysNeverActOnTheCar_ItStaysAboveTheGround_AndOutOfTheCar()
+    {
+        using var host = City();
+        var start = CarAt(host);
+        host.Tap(Key.P);
+        host.Tap(Key.R);
+        Assert.True(Vector3.Distance(start, CarAt(host)) < 0.3f, "R in photo mode must not reset the car");
+        var cam = host.Get<Slipangle.Game.Cameras.FlyCam>().Transform;
+        host.Hold(Key.F).Seconds(6f).Release(Key.F);
+        Assert.True(cam.Position.Y >= PhotoCamera.MinHeight - 1e-3f, $"camera at y {cam.Position.Y}");
+
+        cam.Position = CarAt(host) + new Vector3(0, 0.3f, 0);
+        host.Steps(1);
+        var car = host.Engine.FindWithTag("Player")!;
+        var local = car.Transform.InverseTransformPoint(cam.Position) - car.GetComponent<Slipangle.Platform.Physics.BoxCollider>()!.Center;
+        var half = car.GetComponent<Slipangle.Platform.Physics.BoxCollider>()!.Size / 2f;
+        Assert.True(MathF.Abs(local.X) >= half.X || MathF.Abs(local.Y) >= half.Y || MathF.Abs(local.Z) >= half.Z, $"camera inside the car at {local}");
+
+        cam.Position = CarAt(host) + new Vector3(500, 20, 0);
+        host.Steps(1);
+        Assert.InRange(Vector3.Distance(cam.Position, CarAt(host)), 0f, PhotoCamera.MaxDistance + 0.01f);
+    }
+
     [Fact]
     public void PhotoMode_HidesTheHud_ShowsOnlyTheHintToLeave_WhichLeaves()
     {

@@ -11,22 +11,27 @@ namespace Slipangle.Game.Content.Cars;
 /// <summary>Templates shared by every car: tyre smoke, crash effect, name tag.</summary>
 public static class CarEffects
 {
-    /// <summary>Tyre smoke hung under each wheel; puffs by the wheel's own slip.</summary>
+    /// <summary>
+    /// Tyre smoke hung under each wheel; puffs by the wheel's own slip. Soft round puffs that start
+    /// small a little above the road (big ones born on it were cut flat by the tarmac into bands),
+    /// grow, rise and are gone within about a second, so a slow slide never builds a cloud over
+    /// the car. The rate and the count are as before: the puffs draw the same random numbers.
+    /// </summary>
     public static Template Smoke { get; } = new("smoke", root =>
     {
-        // Puffs rise from the contact patch whichever way the car points.
-        var puff = root.CreateChild("puff");
+        // Puffs rise from just above the contact patch whichever way the car points.
+        var puff = root.CreateChild("puff", new Vector3(0f, 0.45f, 0f));
         puff.Transform.LocalRotation = Rotation.Euler(-90f, 0f, 0f);
         puff.AddComponent<ParticleEmitter>(e =>
         {
-            e.Lifetime = 1.8f;
-            e.StartSize = 0.9f;
-            e.EndSize = 4f;
-            e.StartColor = new Color(0.86f, 0.86f, 0.88f, 0.3f);
-            e.EndColor = new Color(0.92f, 0.92f, 0.94f, 0f);
-            e.Speed = 0.7f;
-            e.Spread = 1.1f;
-            e.Gravity = 0.3f;
+            e.Lifetime = 1.0f;
+            e.StartSize = 0.5f;
+            e.EndSize = 2.6f;
+            e.StartColor = new Color(0.88f, 0.88f, 0.9f, 0.22f);
+            e.EndColor = new Color(0.94f, 0.94f, 0.96f, 0f);
+            e.Speed = 1.3f;
+            e.Spread = 0.8f;
+            e.Gravity = 1.2f;
             e.MaxParticles = 220;
         });
         root.AddComponent<TyreSmoke>();
@@ -59,7 +64,8 @@ public static class CarEffects
     public static Template NameTag { get; } = new("player_info", root =>
     {
         root.AddComponent<Multiplayer.player_info>();
-        var name = root.CreateChild("name", new Vector3(0f, 1.9f, 0f));
+        // Just over the roof, so the tag reads as the car's own.
+        var name = root.CreateChild("name", new Vector3(0f, 1.45f, 0f));
         name.AddComponent<TextMesh>(t =>
         {
             t.Text = "";

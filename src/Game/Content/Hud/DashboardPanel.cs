@@ -17,7 +17,8 @@ public static class DashboardPanel
     {
         var root = UiKit.Node(canvas, "dashboard", UiKit.BottomRight, new Vector2(-24, 20), new Vector2(300, 230), UiKit.BottomRight);
         var gauge = UiKit.Node(root, "rev gauge", UiKit.BottomRight, new Vector2(0, 0), new Vector2(220, 220), UiKit.BottomRight);
-        UiKit.Image(gauge, "face", UiKit.Centre, Vector2.Zero, new Vector2(206, 206), HudKit.Panel, ImageShape.Circle);
+        // An opaque face: road markings behind a see-through dial broke up its numbers.
+        UiKit.Image(gauge, "face", UiKit.Centre, Vector2.Zero, new Vector2(206, 206), HudKit.Panel with { a = 0.94f }, ImageShape.Circle);
         var track = UiKit.Image(gauge, "rev track", UiKit.Centre, Vector2.Zero, new Vector2(196, 196), new Color(1, 1, 1, 0.16f), ImageShape.Ring);
         Sweep(track, 0.75f, 0.12f);
         var red = UiKit.Image(gauge, "rev limit", UiKit.Centre, Vector2.Zero, new Vector2(196, 196), HudKit.AccentHot.WithAlpha(0.55f), ImageShape.Ring);
@@ -36,7 +37,7 @@ public static class DashboardPanel
         UiKit.Text(root, "throttle label", UiKit.BottomLeft, new Vector2(42, 40), new Vector2(60, 18), "GAS", UiKit.SmallestFont, HudKit.Soft);
 
         var dial = UiKit.Node(root, "boost dial", UiKit.TopLeft, new Vector2(0, -6), new Vector2(84, 84), UiKit.TopLeft);
-        UiKit.Image(dial, "boost face", UiKit.Centre, Vector2.Zero, new Vector2(84, 84), HudKit.Panel, ImageShape.Circle);
+        UiKit.Image(dial, "boost face", UiKit.Centre, Vector2.Zero, new Vector2(84, 84), HudKit.Panel with { a = 0.94f }, ImageShape.Circle);
         var scale = UiKit.Image(dial, "boost scale", UiKit.Centre, Vector2.Zero, new Vector2(76, 76), new Color(1, 1, 1, 0.3f), ImageShape.Ring);
         Sweep(scale, 0.75f, 0.1f, start: 90f);
         var needle = UiKit.Image(dial, "boost needle", UiKit.Centre, Vector2.Zero, new Vector2(4, 34), HudKit.AccentHot, ImageShape.Rectangle, pivot: new Vector2(0.5f, 0));

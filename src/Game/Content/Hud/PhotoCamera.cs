@@ -35,9 +35,40 @@ public sealed class PhotoCamera : Component
     private Car? _held;
     private bool _wasDriveble;
 
+    /// <summary>The free camera stays this high above the ground, below <see cref="MaxHeight"/>, and this far out of the car's body, metres.</summary>
+    public const float MinHeight = 0.4f, MaxHeight = 120f, CarClearance = 0.5f;
+
+    /// <summary>The farthest the free camera goes from the car, metres.</summary>
+    public const float MaxDistance = 150f;
+
     protected override void OnFrame()
     {
         if (Input.GetKeyDown(toggle)) Switch();
+        // After the fly camera has moved this frame (it was made first): never under the road, nor inside the car.
+        if (Flying && fly != null) fly.Transform.Position = Bounded(fly.Transform.Position, _held?.Owner);
+    }
+
+    /// <summary>Where the free camera may be: above the ground, out of the car's box (grown by the clearance), near the car.</summary>
+    public static System.Numerics.Vector3 Bounded(System.Numerics.Vector3 p, GameObject? car)
+    {
+        p.Y = Math.Clamp(p.Y, MinHeight, MaxHeight);
+        if (car == null || car.GetComponent<Platform.Physics.BoxCollider>() is not { } box) return p;
+        var t = car.Transform;
+        var local = t.InverseTransformPoint(p) - box.Center;
+        var half = box.Size / 2f + new System.Numerics.Vector3(CarClearance);
+        var away = System.Numerics.Vector3.Abs(local) - half;
+        if (away.X < 0f && away.Y < 0f && away.Z < 0f)
+        {
+            // Out through the nearest face.
+            if (away.X >= away.Y && away.X >= away.Z) local.X = MathF.CopySign(half.X, local.X);
+            else if (away.Y >= away.Z) local.Y = MathF.CopySign(half.Y, local.Y);
+            else local.Z = MathF.CopySign(half.Z, local.Z);
+            p = t.TransformPoint(local + box.Center);
+            p.Y = Math.Clamp(p.Y, MinHeight, MaxHeight);
+        }
+        var off = p - t.Position;
+        if (off.Length() > MaxDistance) p = t.Position + System.Numerics.Vector3.Normalize(off) * MaxDistance;
+        return p;
     }
 
     public void Switch()

@@ -63,6 +63,8 @@ public static class SettingsPage
         box.AddComponent<UiImage>(i => { i.Shape = ImageShape.Rounded; i.CornerRadius = 12; });
         var display = Text(box, "Text", Left, new Vector2(16, 0), new Vector2(384, 50), "", 24, Color.White, bold: true, TextAlign.Left, Left);
         display.Shadow = false;
+        // The limit is said, not only enforced: a longer name is cut at 16 characters.
+        Text(card, "Name Limit", Centre, new Vector2(110, y - 40), new Vector2(416, 22), "AT MOST " + SettingsPanel.NameLimit + " CHARACTERS", SmallestFont, Soft);
         return box.AddComponent<UiInputField>(f =>
         {
             f.Display = display;
