@@ -8,6 +8,7 @@ using Jitter2.LinearMath;
 using Slipangle.Game.Content;
 using Slipangle.Game.Content.Cars;
 using Slipangle.Game.Content.City;
+using Slipangle.Game.Content.Hud;
 using Slipangle.Game.Vehicle;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Hosting;
@@ -85,6 +86,8 @@ public static class BaselineBench
     private static HeadlessHost CityWith(int n)
     {
         var host = new HeadlessHost(SceneList.All, seed: 1, platform: PlatformKind.LinuxDesktop);
+        // The first drive's key help would pause every step we time.
+        host.Engine.Keys.SetInt(KeyHelp.SeenKey, 1);
         host.Load(CityScene.Name);
         var engine = host.Engine;
         var cars = engine.All<Car>().ToList();

@@ -31,7 +31,7 @@ public sealed partial class Car
     {
         var mesh = body_mesh?.Mesh;
         if (mesh == null) return;
-        var vertices = mesh.Vertices;
+        var vertices = mesh.EditVertices();
         var carPos = Transform.Position;
         var carAngles = Transform.EulerAngles;
         float radius = Speed * 2f / 40f;
@@ -44,7 +44,6 @@ public sealed partial class Car
             float u = Random.Range(0.99f, 1.01f);
             vertices[i] = v / (u * d * (Speed / 40f + 1f) / 90f + 1f);
         }
-        mesh.Vertices = vertices;
         mesh.RecalculateBounds();
     }
 

@@ -6,7 +6,8 @@ namespace Slipangle.Platform.Rendering;
 /// <summary>
 /// A triangle mesh: vertex positions, normals, optional vertex colours and texture coordinates, and
 /// triangle indices. Reading <see cref="Vertices"/> gives a copy; assigning stores a copy and marks
-/// the mesh changed, so a device uploads the new vertices.
+/// the mesh changed, so a device uploads the new vertices. <see cref="EditVertices"/> edits them in
+/// place without a copy.
 /// </summary>
 public sealed class Mesh
 {
@@ -44,6 +45,17 @@ public sealed class Mesh
             _vertices = (Vector3[])value.Clone();
             Version++;
         }
+    }
+
+    /// <summary>
+    /// The vertex positions themselves, to change in place (hot paths that must not allocate). The
+    /// mesh counts as changed from this call, so a device uploads what the span holds when it next
+    /// draws; edit before then, and call <see cref="RecalculateBounds"/> if the shape moved.
+    /// </summary>
+    public Span<Vector3> EditVertices()
+    {
+        Version++;
+        return _vertices;
     }
 
     /// <summary>Vertex positions without a copy (devices and hot paths; do not modify).</summary>

@@ -110,6 +110,22 @@ public class CarDamageTests
     }
 
     [Fact]
+    public void ADent_EditsTheMeshInPlace_MarksItChanged_AndAllocatesNothing()
+    {
+        var (s, car, mesh) = WithProbes(1f, 2f);
+        using var _ = s;
+        car.Speed = 60f;
+        car.Dent(car.Transform.Position);
+        int version = mesh.Version;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        car.Dent(car.Transform.Position);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.True(mesh.Version > version);
+        Assert.True(mesh.Bounds.Max.X < 2f);
+    }
+
+    [Fact]
     public void NoContactPoints_NoEffect()
     {
         using var s = CarScene.Flat(2);
