@@ -7,10 +7,11 @@ namespace Slipangle.Game.Content.Cars;
 
 public static partial class CarTemplates
 {
-    private static readonly Color Cloth = new(0.24f, 0.24f, 0.25f);
+    private static readonly Color Cloth = new(0.34f, 0.34f, 0.36f);
     private static readonly Color DashTop = new(0.15f, 0.15f, 0.16f);
     private static readonly Color DialFace = new(0.9f, 0.9f, 0.86f);
-    private static readonly Material InteriorMaterial = new("interior", Color.White) { Gloss = 0f };
+    // A little light of its own: the cabin sits in the body's shadow, where it read as black.
+    private static readonly Material InteriorMaterial = new("interior", Color.White) { Gloss = 0f, Emission = 0.35f };
 
     /// <summary>
     /// The cockpit seen from the driver's eye ("FPS"): the dashboard with its gauge hood, the
@@ -41,8 +42,8 @@ public static partial class CarTemplates
 
     private const float DialSpacing = 0.085f, DialRadius = 0.07f;
 
-    // From the eye: the dials show through the top half of the wheel, the dash top just below them.
-    private static readonly Vector3 WheelAt = new(0f, -0.31f, 0.46f), DialsAt = new(0f, -0.2f, 0.64f);
+    // From the eye: the dials show over the top of the wheel's rim, the dash top just below them.
+    private static readonly Vector3 WheelAt = new(0f, -0.41f, 0.46f), DialsAt = new(0f, -0.2f, 0.64f);
     private const float DashBelowEye = 0.25f, WheelRadius = 0.18f;
 
     /// <summary>A cabin point moved back, if need be, so a part reaching <paramref name="above"/> over it stays behind the windscreen.</summary>

@@ -15,7 +15,8 @@ public static partial class CarTemplates
     private static readonly Color Black = new(0.06f, 0.06f, 0.07f);
     private static readonly Material PartsMaterial = new("car parts", Color.White) { Gloss = 0.5f };
     private static readonly Material TyreMaterial = new("tyre", Color.White) { Gloss = 0.1f };
-    private static readonly Material GaugeMaterial = new("gauges", Color.White, Shading.Unlit);
+    // Backlit, as gauges are: they read in a dark cabin.
+    private static readonly Material GaugeMaterial = new("gauges", Color.White, Shading.Unlit) { Emission = 0.3f };
 
     /// <summary>"Misc" (none, lip spoiler, wing) and "Exhaust" (single, twin, quad); the first of each shows.</summary>
     private static void BuildVariants(GameObject root, CarModel m)
