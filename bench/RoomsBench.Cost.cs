@@ -29,6 +29,7 @@ public static partial class RoomsBench
     private static void Knee()
     {
         int knee = 0;
+        (int Players, long Rss)? first = null, last = null;
         foreach (int players in new[] { 64, 128, 256, 512, 1024 })
         {
             using var server = ServerProcess.Start();
@@ -38,6 +39,8 @@ public static partial class RoomsBench
             foreach (var p in peers) p.CreateCar();
             Pump(peers, 1.0);
             long rssBefore = server.Rss();
+            first ??= (players, rssBefore);
+            last = (players, rssBefore);
             double cpu = server.CpuSeconds();
             var wall = Stopwatch.StartNew();
             var (delays, ticks) = FiftyHertz(peers, clock);
@@ -51,5 +54,10 @@ public static partial class RoomsBench
             knee = players;
         }
         Console.WriteLine($"  knee: {knee} players held at p99 < 20 ms with every delivery made (goal >= 1000)");
+        // Memory per player as the growth from the smallest to the largest step, each freshly joined: the
+        // server's own start-up (the silo, the JIT, the GC's first heaps) is in both and drops out.
+        if (first != null && last != null && last.Value.Players > first.Value.Players)
+            Console.WriteLine($"  server memory per player: {(last.Value.Rss - first.Value.Rss) / 1024.0 / (last.Value.Players - first.Value.Players):F1} KiB "
+                + $"(resident, joined: {first.Value.Rss / 1048576.0:F0} MiB at {first.Value.Players} players, {last.Value.Rss / 1048576.0:F0} MiB at {last.Value.Players}; goal <= 200)");
     }
 }
