@@ -45,6 +45,7 @@ public sealed partial class Car
         EngineAndPower();
         BrakeLightsAndDrag();
         Steer();
+        CatchSlide();
         if (!AI) UpdateGauges();
         TopSpeedWall();
         CloseClutch();

@@ -38,6 +38,32 @@ public sealed partial class Car
         return MathX.Clamp(a, -limit, limit);
     }
 
+    /// <summary>Share of a growing slide's excess yaw rate that full counter-steer takes off per step, and the slide angle (degrees) from which it starts, fully 15° later.</summary>
+    private const float CatchRate = 0.1f, CatchFrom = 20f;
+
+    /// <summary>Yaw rate (rad/s) a held drift turns at without being caught: only the rate past it is taken off.</summary>
+    private const float CatchYawRate = 0.9f;
+
+    /// <summary>
+    /// Counter-steer catches a slide that is growing: while the driver steers toward the slide and
+    /// the body still turns the slide wider, part of that yaw rate goes, in proportion to the
+    /// counter-steer. Only the yaw rate past a held drift's is caught, and steering into the turn
+    /// (an entry) is left alone, so this catches spins without flattening drifts.
+    /// </summary>
+    private void CatchSlide()
+    {
+        float vx = localVel.X;
+        if (AI || DriveTrain < 0.5f || SteerValue * vx <= 0f || !RL.IsGrounded || !RR.IsGrounded) return;
+        var up = Transform.Up;
+        var w = _body.AngularVelocity;
+        float yaw = System.Numerics.Vector3.Dot(w, up);
+        if (yaw * vx >= 0f) return;
+        float angle = MathF.Atan2(MathF.Abs(vx), MathF.Abs(localVel.Z)) * MathX.Rad2Deg;
+        float f = MathX.Clamp((angle - CatchFrom) / 15f, 0f, 1f) * MathF.Min(1f, MathF.Abs(SteerValue));
+        float excess = MathF.Max(0f, MathF.Abs(yaw) - CatchYawRate) * MathF.Sign(yaw);
+        _body.AngularVelocity = w - up * (excess * CatchRate * f);
+    }
+
     /// <summary>The front axle's velocity in car axes, metres per second.</summary>
     private System.Numerics.Vector3 FrontAxleVelocity()
     {
