@@ -41,7 +41,12 @@ public sealed class RaceResult : Component
         var (t, clock, money) = Lines(race);
         if (title != null) title.Text = t;
         if (time != null) time.Text = clock;
-        if (prize != null) prize.Text = money;
+        if (prize != null)
+        {
+            prize.Text = money;
+            // Green is for money paid; a loss says NO PRIZE in plain white.
+            if (!race.Win) prize.Color = Platform.Maths.Color.White;
+        }
         if (best != null) best.Text = newBest?.Invoke() == true ? "NEW BEST" : "";
         buttons.SetActive(true);
     }
