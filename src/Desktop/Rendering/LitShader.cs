@@ -8,14 +8,14 @@ namespace Slipangle.Desktop.Rendering;
 /// <summary>
 /// The scene shader (sun, ambient, back light, specular, emission, fog, tone curve) in its
 /// variants: plain, with a picture, merged world-space scenery, merged scenery with its light in
-/// its vertex colours, and clear-coated paint; and the device materials that carry them.
+/// its vertex colours, clear-coated paint and blob shadows; and the device materials that carry them.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     /// <summary>Below this gloss the highlight is too faint to see, so the material is drawn matte.</summary>
     public const float MatteBelow = 0.2f;
 
-    private readonly Variant _plain, _textured, _world, _baked, _paint;
+    private readonly Variant _plain, _textured, _world, _baked, _paint, _shadow;
     private Variant _current;
 
     public LitShader()
@@ -25,6 +25,7 @@ internal sealed unsafe class LitShader : IDisposable
         _world = new Variant("WORLD");
         _baked = new Variant("BAKED");
         _paint = new Variant("PAINT");
+        _shadow = new Variant("SHADOW");
         _current = _plain;
     }
 
@@ -40,6 +41,7 @@ internal sealed unsafe class LitShader : IDisposable
         _world.SetFrame(frame);
         _baked.SetFrame(frame);
         _paint.SetFrame(frame);
+        _shadow.SetFrame(frame);
     }
 
     /// <param name="world">The mesh is merged scenery already in world space.</param>
@@ -54,6 +56,9 @@ internal sealed unsafe class LitShader : IDisposable
     public void Set(Rl.Color color, float gloss, float emission, bool unlit, Rl.Texture2D? texture) =>
         Use(texture.HasValue ? _textured : _plain, color, gloss, emission, unlit, texture, 0f);
 
+    /// <summary>Unlit <paramref name="color"/> as a soft dot over a card's texture coordinates (blob shadows).</summary>
+    public void SetShadow(Rl.Color color) => Use(_shadow, color, 0f, 0f, unlit: true, null, 0f);
+
     private void Use(Variant v, Rl.Color color, float gloss, float emission, bool unlit, Rl.Texture2D? texture, float clearCoat)
     {
         _current = v;
@@ -67,6 +72,7 @@ internal sealed unsafe class LitShader : IDisposable
         _world.Dispose();
         _baked.Dispose();
         _paint.Dispose();
+        _shadow.Dispose();
     }
 
     /// <summary>The per-frame uniforms in the device frame.</summary>

@@ -18,7 +18,7 @@ internal sealed partial class SceneRenderer
     private readonly List<WheelCollider> _wheels = new();
     private readonly Dictionary<RigidBody, float> _lastGround = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>A white dot fading to clear at its rim: blob shadows and particles.</summary>
+    /// <summary>A white dot fading to clear at its rim (particle billboards).</summary>
     private static Rl.Texture2D SoftDot(int size)
     {
         var image = GenImageGradientRadial(size, size, 0f, new Rl.Color((byte)255, (byte)255, (byte)255, (byte)255),
@@ -41,7 +41,7 @@ internal sealed partial class SceneRenderer
         _shadowed.Clear();
         BeginBlendMode(Rl.BlendMode.Alpha);
         Rl.Rlgl.DisableDepthMask();
-        _lit.Set(new Rl.Color((byte)0, (byte)0, (byte)0, (byte)(255 * ShadowOpacity)), 0, 0, unlit: true, _softDot);
+        _lit.SetShadow(new Rl.Color((byte)0, (byte)0, (byte)0, (byte)(255 * ShadowOpacity)));
         var all = engine.All<MeshRenderer>();
         for (int i = 0; i < all.Count; i++)
         {

@@ -10,7 +10,7 @@ internal static class Shaders
     // for merged scenery already in world space (no model or normal matrix), BAKED for merged
     // scenery whose light is in its vertex colours at half strength (only placed here: the vertex
     // work was most of the city's drawing), PAINT for clear-coated paint, whose reflection and
-    // highlight are worked out per pixel.
+    // highlight are worked out per pixel, SHADOW for blob shadows (a soft dot over the card).
     public const string LitVertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -40,8 +40,14 @@ internal static class Shaders
         out vec3 fragNormal;
         out vec3 fragView;
         #endif
+        #ifdef SHADOW
+        out vec2 fragTexCoord;
+        #endif
         void main()
         {
+            #ifdef SHADOW
+            fragTexCoord = vertexTexCoord * 2.0 - 1.0;
+            #endif
             #ifdef BAKED
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             vec4 baked = colDiffuse * vertexColor;
@@ -104,6 +110,9 @@ internal static class Shaders
         #else
         in float fragDepth;
         #endif
+        #ifdef SHADOW
+        in vec2 fragTexCoord;
+        #endif
         #ifdef PAINT
         in vec3 fragNormal;
         in vec3 fragView;
@@ -144,6 +153,11 @@ internal static class Shaders
             #else
             vec3 color = base.rgb;
             float depth = fragDepth;
+            #endif
+            #ifdef SHADOW
+            // A soft dot fading to clear at the card's rim, worked out here: a software sampler
+            // pays far more for reading the same falloff from a picture.
+            base.a *= clamp(1.0 - length(fragTexCoord), 0.0, 1.0);
             #endif
             #ifdef PAINT
             // Clear coat: a thin mirror over the colour, faint face-on and strong at the edges

@@ -22,10 +22,12 @@ public sealed class RaceHud : Component
         var b = into ?? new StringBuilder();
         b.Clear();
         float gap = playerZ - botZ;
+        // Numbers go straight into the builder (no string of their own).
+        var c = CultureInfo.InvariantCulture;
         b.Append(gap >= 0f ? "1ST" : "2ND").Append("   GAP ").Append(gap >= 0f ? "+" : "-")
-            .Append(MathF.Abs(gap).ToString("F0", CultureInfo.InvariantCulture)).Append(" M   FINISH ")
-            .Append(MathF.Max(0f, finishZ - playerZ).ToString("F0", CultureInfo.InvariantCulture)).Append(" M   ")
-            .Append(elapsed.ToString("F1", CultureInfo.InvariantCulture)).Append(" S");
+            .Append(c, $"{MathF.Abs(gap):F0}").Append(" M   FINISH ")
+            .Append(c, $"{MathF.Max(0f, finishZ - playerZ):F0}").Append(" M   ")
+            .Append(c, $"{elapsed:F1}").Append(" S");
         return b.ToString();
     }
 
