@@ -30,12 +30,19 @@ public static partial class RoomsBench
     {
         int knee = 0;
         (int Players, long Rss)? first = null, last = null;
-        foreach (int players in new[] { 64, 128, 256, 512, 1024 })
+        foreach (int players in new[] { 64, 128, 256, 512, 768, 1024 })
         {
             using var server = ServerProcess.Start();
             var clock = Stopwatch.StartNew();
             var peers = Enumerable.Range(0, players).Select(_ => new BenchPeer(new LiteNetTransport(), clock)).ToList();
-            JoinAll(peers, server.Port, i => "knee" + i / 8);
+            try { JoinAll(peers, server.Port, i => "knee" + i / 8); }
+            catch (InvalidOperationException)
+            {
+                // Every bench client is a transport with its own threads in this one process.
+                Console.WriteLine($"  {players} players: the load generator could not join them all within 20 s ({peers.Count(p => p.Joined)} joined); no figure");
+                Close(peers);
+                break;
+            }
             foreach (var p in peers) p.CreateCar();
             Pump(peers, 1.0);
             long rssBefore = server.Rss();

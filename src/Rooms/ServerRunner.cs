@@ -37,7 +37,8 @@ public sealed class ServerRunner : IDisposable
     /// <summary>Binds the port (throws when it is taken) and starts the polling thread.</summary>
     public static ServerRunner Start(RoomOptions options, Action<string> log)
     {
-        var server = new RoomServer(new LiteNetTransport(options.Bind), options, log);
+        ITransport transport = options.Shards > 1 ? new ShardedTransport(options.Bind, options.Shards) : new LiteNetTransport(options.Bind);
+        var server = new RoomServer(transport, options, log);
         int port;
         try { port = server.Start(); }
         catch
