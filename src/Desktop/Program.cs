@@ -102,8 +102,9 @@ public static class Program
         int code;
         using (ShutdownSignal.For(engine))
             code = cl.Headless ? runner.Run(new FixedFrames()) : WindowRun.Run(cl, engine, runner);
-        // However the run ended (its steps, EXIT, the window closed, SIGTERM), the run so far is kept as a replay.
-        recorder.Finish();
+        // However the run ended (its steps, EXIT, the window closed, SIGTERM), the run so far is kept
+        // as a replay; one the game was closed in goes to the last-run slot.
+        recorder.Finish(closed: runner.Closed);
         watch = recorder.WatchAsked;
         if (cl.Headless) Console.WriteLine($"headless: scene '{engine.Scenes.ActiveSceneName}', {engine.Clock.StepCount} steps, {engine.Objects.Count} objects");
         return code;

@@ -59,7 +59,8 @@ public sealed class ReplayList : Component
         {
             var r = ReplayFile.Load(path);
             bool saved = Path.GetFileName(path).StartsWith("saved-", StringComparison.Ordinal);
-            return $"{r.Scene.ToUpperInvariant()}   {r.Car.ToUpperInvariant()}   {(int)(r.Seconds / 60)}:{r.Seconds % 60:00}{(saved ? "   SAVED" : "")}";
+            var last = ReplayStore.IsLastRun(path) ? "LAST RUN   " : "";
+            return $"{last}{r.Scene.ToUpperInvariant()}   {r.Car.ToUpperInvariant()}   {(int)(r.Seconds / 60)}:{r.Seconds % 60:00}{(saved ? "   SAVED" : "")}";
         }
         catch (ReplayFormatException)
         {

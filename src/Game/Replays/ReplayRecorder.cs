@@ -66,13 +66,16 @@ public sealed class ReplayRecorder : Component, ISavedKeysWatcher
     /// <summary>Keeps the run so far as a saved replay (SAVE REPLAY), as this frame leaves it.</summary>
     public void SaveNow() => _saveAsked = Recording;
 
-    /// <summary>Ends the run being recorded (the game is closing) and keeps it.</summary>
-    public void Finish()
+    /// <summary>
+    /// Ends the run being recorded and keeps it: as a numbered run when it ended by its course (the
+    /// scene left, the planned steps run), in the last-run slot when the game was closed under it.
+    /// </summary>
+    public void Finish(bool closed = false)
     {
         // A run left before its first step has nothing to replay.
         if (!Recording || Engine.Clock.StepCount == _startStep) { Stop(); return; }
         // A SAVE REPLAY pressed in the run's last frame keeps the whole run as saved.
-        LastSaved = Keep(Engine.Clock.StepCount - _startStep, kept: _saveAsked);
+        LastSaved = Keep(Engine.Clock.StepCount - _startStep, kept: _saveAsked, lastRun: closed && !_saveAsked);
         Stop();
     }
 
@@ -139,9 +142,9 @@ public sealed class ReplayRecorder : Component, ISavedKeysWatcher
     }
 
     /// <summary>Writes the run so far, unless it holds input a timeline cannot replay.</summary>
-    private string? Keep(long steps, bool kept)
+    private string? Keep(long steps, bool kept, bool lastRun = false)
     {
-        if (!_input.UsedPad) return store.Add(Snapshot(steps), kept);
+        if (!_input.UsedPad) return lastRun ? store.AddLastRun(Snapshot(steps)) : store.Add(Snapshot(steps), kept);
         Engine.Log.Info("replay not kept: this run was driven with a gamepad, which replays cannot hold yet");
         return null;
     }

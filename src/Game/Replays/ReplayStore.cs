@@ -5,30 +5,41 @@ namespace Slipangle.Game.Replays;
 
 /// <summary>
 /// The replays folder under the data folder: every finished run as "run-N.replay", of which the
-/// newest <see cref="KeepRuns"/> are kept, and the ones the player saved as "saved-N.replay",
-/// kept until deleted. A file that cannot be written is told to the log; the game goes on.
+/// newest <see cref="KeepRuns"/> are kept, the ones the player saved as "saved-N.replay", kept
+/// until deleted, and the run the game was closed in (the window, EXIT, a signal) as the one
+/// "last-run.replay", replaced each time so closing never crowds the list. A file that cannot be
+/// written is told to the log; the game goes on.
 /// </summary>
 public sealed class ReplayStore(string folder, ILog log)
 {
     public const int KeepRuns = 20;
     public const string FolderName = "Replays";
     private const string RunPrefix = "run-", SavedPrefix = "saved-";
+    public const string LastRunFile = "last-run" + ReplayFile.Extension;
 
     public string Folder { get; } = folder;
 
     public static ReplayStore In(Engine engine) => new(Path.Combine(engine.DataDir, FolderName), engine.Log);
 
+    /// <summary>The last-run slot's path.</summary>
+    public string LastRun => Path.Combine(Folder, LastRunFile);
+
     /// <summary>Writes the replay; returns its path, or null when it could not be written.</summary>
     public string? Add(Replay replay, bool kept)
+        => Write(replay, Path.Combine(Folder, (kept ? SavedPrefix : RunPrefix) + (Newest() + 1).ToString("D6", CultureInfo.InvariantCulture) + ReplayFile.Extension), prune: !kept);
+
+    /// <summary>Writes the run the game was closed in over the last-run slot; its path, or null.</summary>
+    public string? AddLastRun(Replay replay) => Write(replay, LastRun, prune: false);
+
+    private string? Write(Replay replay, string path, bool prune)
     {
         try
         {
             Directory.CreateDirectory(Folder);
-            var path = Path.Combine(Folder, (kept ? SavedPrefix : RunPrefix) + (Newest() + 1).ToString("D6", CultureInfo.InvariantCulture) + ReplayFile.Extension);
             var temp = path + ".tmp";
             File.WriteAllText(temp, ReplayFile.Write(replay));
             File.Move(temp, path, overwrite: true);
-            if (!kept) Prune();
+            if (prune) Prune();
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -38,19 +49,28 @@ public sealed class ReplayStore(string folder, ILog log)
         }
     }
 
-    /// <summary>Every replay file, newest first.</summary>
+    /// <summary>Every replay file: the last run first when there is one, then the others newest first.</summary>
     public IReadOnlyList<string> List()
+    {
+        var numbered = Numbered();
+        return File.Exists(LastRun) ? [LastRun, .. numbered] : numbered;
+    }
+
+    /// <summary>The file is the last-run slot.</summary>
+    public static bool IsLastRun(string path) => Path.GetFileName(path) == LastRunFile;
+
+    private string[] Numbered()
     {
         if (!Directory.Exists(Folder)) return [];
         return Directory.GetFiles(Folder, "*" + ReplayFile.Extension)
             .Where(p => Number(p) > 0).OrderByDescending(Number).ToArray();
     }
 
-    private long Newest() => List().Select(Number).DefaultIfEmpty(0).Max();
+    private long Newest() => Numbered().Select(Number).DefaultIfEmpty(0).Max();
 
     private void Prune()
     {
-        foreach (var old in List().Where(p => Path.GetFileName(p).StartsWith(RunPrefix, StringComparison.Ordinal)).Skip(KeepRuns))
+        foreach (var old in Numbered().Where(p => Path.GetFileName(p).StartsWith(RunPrefix, StringComparison.Ordinal)).Skip(KeepRuns))
             File.Delete(old);
     }
 

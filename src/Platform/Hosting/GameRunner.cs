@@ -14,6 +14,9 @@ public sealed class GameRunner(Engine engine, RunPlan plan, TextWriter errors)
     private readonly long? _quitStep = plan.Timeline?.Events
         .Where(e => e.Action == InputScriptAction.Quit).Select(e => (long?)e.Step).FirstOrDefault();
 
+    /// <summary>The run ended because the game or its window was closed (EXIT, the close button, a signal), not by its plan.</summary>
+    public bool Closed { get; private set; }
+
     /// <summary>Frames run so far.</summary>
     public long Frames { get; private set; }
 
@@ -66,7 +69,8 @@ public sealed class GameRunner(Engine engine, RunPlan plan, TextWriter errors)
             timeline?.Feed(engine);
             engine.Tick(dt);
             Frames++;
-            bool last = engine.QuitRequested || frames.CloseRequested || QuitDue()
+            Closed = engine.QuitRequested || frames.CloseRequested;
+            bool last = Closed || QuitDue()
                 || engine.Clock.StepCount >= (plan.Steps ?? long.MaxValue) || Frames >= (plan.Frames ?? long.MaxValue);
             frames.EndFrame(engine, last);
             if (last) break;

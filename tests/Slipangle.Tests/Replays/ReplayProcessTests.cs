@@ -19,7 +19,10 @@ public class ReplayProcessTests
         return Assert.Single(new ReplayStore(Path.Combine(dir.Path, ReplayStore.FolderName), new Platform.Core.MemoryLog()).List());
     }
 
-    /// <summary>A game closed by the system (SIGTERM) left no replay of its run; it now ends the run as closing the window does.</summary>
+    /// <summary>
+    /// A game closed by the system (SIGTERM) left no replay of its run; it now ends the run as
+    /// closing the window does, and the run goes to the last-run slot, not among the numbered runs.
+    /// </summary>
     [SkippableFact]
     public void Sigterm_EndsTheRun_AndLeavesAReplayThatVerifies()
     {
@@ -38,6 +41,7 @@ public class ReplayProcessTests
         Assert.Contains("headless: scene 'City1'", stdout.GetAwaiter().GetResult());
 
         var file = Assert.Single(new ReplayStore(Path.Combine(dir.Path, ReplayStore.FolderName), new Platform.Core.MemoryLog()).List());
+        Assert.Equal(ReplayStore.LastRunFile, Path.GetFileName(file));
         var replay = ReplayFile.Load(file);
         Assert.InRange(replay.Steps, 50, 1_999_999);
         Assert.Null(ReplayPlayer.Verify(replay));

@@ -170,7 +170,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void Store_KeepsTheNewestTwentyRuns_AndEverySavedOne()
+    public void Store_KeepsTheNewestTwentyRuns_EverySavedOne_AndOneLastRunOnTop()
     {
         var replay = new Replay
         {
@@ -178,10 +178,14 @@ public sealed class ReplayTests : IDisposable
             Keys = [], Timeline = "1 down W\n", Steps = 10, Hash = "0123456789abcdef",
         };
         var kept = _store.Add(replay, kept: true)!;
+        var last = _store.AddLastRun(replay)!;
         var runs = Enumerable.Range(0, 25).Select(_ => _store.Add(replay, kept: false)!).ToList();
+        Assert.Equal(last, _store.AddLastRun(replay with { Steps = 11 }));
         var list = _store.List();
-        Assert.Equal(ReplayStore.KeepRuns + 1, list.Count);
-        Assert.Equal(runs[^1], list[0]);
+        Assert.Equal(ReplayStore.KeepRuns + 2, list.Count);
+        Assert.Equal(last, list[0]);
+        Assert.Equal(11, ReplayFile.Load(last).Steps);
+        Assert.Equal(runs[^1], list[1]);
         Assert.Contains(kept, list);
         Assert.DoesNotContain(runs[4], list);
         Assert.Contains(runs[5], list);
