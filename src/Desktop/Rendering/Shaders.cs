@@ -5,8 +5,9 @@ internal static class Shaders
 {
     // Light is worked out per vertex (the models are low-poly and flat-faced) and few values go
     // to the pixels: a software rasteriser pays for every interpolated value, and that, not the
-    // arithmetic, was most of the frame. Fog uses the view depth (the clip w), which interpolates
-    // exactly across big ground triangles. Switches: TEXTURED for materials with a picture, WORLD
+    // arithmetic, was most of the frame. Fog uses the view depth (the clip w), exact across big
+    // ground triangles; it is read from the pixel's own 1/w, except where a picture's value
+    // carries it, and merged scenery sends no alpha (it is opaque). Switches: TEXTURED for materials with a picture, WORLD
     // for merged scenery already in world space (no model or normal matrix), BAKED for merged
     // scenery whose light is in its vertex colours at half strength (only placed here: the vertex
     // work was most of the city's drawing), PAINT for clear-coated paint, whose reflection and
@@ -29,12 +30,14 @@ internal static class Shaders
         uniform float gloss;
         uniform float emission;
         uniform float unlit;
+        #ifdef BAKED
+        out vec3 fragColor;
+        #else
         out vec4 fragColor;
+        #endif
         #ifdef TEXTURED
         out vec4 fragSpecularDepth;
         out vec2 fragTexCoord;
-        #else
-        out float fragDepth;
         #endif
         #ifdef PAINT
         out vec3 fragNormal;
@@ -50,9 +53,7 @@ internal static class Shaders
             #endif
             #ifdef BAKED
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-            vec4 baked = colDiffuse * vertexColor;
-            fragColor = vec4(baked.rgb * 2.0, baked.a);
-            fragDepth = gl_Position.w;
+            fragColor = (colDiffuse * vertexColor).rgb * 2.0;
             #else
             #ifdef WORLD
             vec3 position = vertexPosition;
@@ -91,7 +92,6 @@ internal static class Shaders
             #else
             // Without a picture the highlight adds straight onto the colour: one value fewer per pixel.
             fragColor = vec4(base.rgb * light + specular, base.a);
-            fragDepth = gl_Position.w;
             #endif
             #ifdef PAINT
             fragNormal = n;
@@ -102,13 +102,15 @@ internal static class Shaders
         """;
 
     public const string LitFragment = """
+        #ifdef BAKED
+        in vec3 fragColor;
+        #else
         in vec4 fragColor;
+        #endif
         #ifdef TEXTURED
         in vec4 fragSpecularDepth;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        #else
-        in float fragDepth;
         #endif
         #ifdef SHADOW
         in vec2 fragTexCoord;
@@ -145,14 +147,19 @@ internal static class Shaders
         #endif
         void main()
         {
+            #ifdef BAKED
+            vec4 base = vec4(fragColor, 1.0);
+            #else
             vec4 base = fragColor;
+            #endif
             #ifdef TEXTURED
             base *= texture(texture0, fragTexCoord);
             vec3 color = base.rgb + fragSpecularDepth.rgb;
             float depth = fragSpecularDepth.w;
             #else
             vec3 color = base.rgb;
-            float depth = fragDepth;
+            // The view depth from the pixel's own 1/w: one value fewer to interpolate.
+            float depth = 1.0 / gl_FragCoord.w;
             #endif
             #ifdef SHADOW
             // A soft dot fading to clear at the card's rim, worked out here: a software sampler
