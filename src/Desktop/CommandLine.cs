@@ -89,9 +89,20 @@ public sealed class CommandLine
     public CommandLine StartingIn(string scene)
     {
         var c = (CommandLine)MemberwiseClone();
-        (c.Scene, c.InputFile, c.ReplayFile, c.Frames, c.Screenshot) = (scene, null, null, null, null);
+        (c.Scene, c.InputFile, c.ReplayFile, c.Frames, c.Screenshot, c.OpensReplays) = (scene, null, null, null, null, false);
         return c;
     }
+
+    /// <summary>The game in the garage on its replay list, where the viewer leaves to.</summary>
+    public CommandLine OnReplayList()
+    {
+        var c = StartingIn(Game.Content.Scenes.GarageScene.Name);
+        c.OpensReplays = true;
+        return c;
+    }
+
+    /// <summary>The first scene opens on its replay list (set by <see cref="OnReplayList"/>, not an option).</summary>
+    public bool OpensReplays { get; private set; }
 
     /// <summary>Parses the arguments; on a bad option or value returns null with the reason.</summary>
     public static CommandLine? Parse(string[] args, out string? error)

@@ -37,8 +37,11 @@ public static class Program
             return 0;
         }
         if (cl.SetKey != null) return SetKeyAndWait(cl);
-        if (cl.ReplayFile != null) return cl.Verify || cl.Headless ? ReplayCheck.Run(cl.ReplayFile) : ReplayWindow.Run(cl);
-        return Run(cl);
+        if (cl.ReplayFile == null) return Run(cl);
+        if (cl.Verify || cl.Headless) return ReplayCheck.Run(cl.ReplayFile);
+        // Leaving the viewer opens the game on its replay list; closing the window quits.
+        int code = ReplayWindow.Run(cl, out bool left);
+        return left ? Run(cl.OnReplayList()) : code;
     }
 
     /// <summary>The build's version, with the source revision it was built from when known ("0.15.0+1a2b3c4").</summary>
@@ -47,7 +50,8 @@ public static class Program
 
     /// <summary>
     /// The game as the command line asks, and in the window any replay the player chose to watch:
-    /// the viewer shows it, then the game comes back in the garage.
+    /// the viewer shows it, then the game comes back on the replay list, unless the viewer's window
+    /// was closed.
     /// </summary>
     public static int Run(CommandLine cl)
     {
@@ -55,8 +59,9 @@ public static class Program
         {
             int code = RunOnce(cl, out var watch);
             if (watch == null || cl.Headless) return code;
-            ReplayWindow.Run(cl.Watching(watch));
-            cl = cl.StartingIn(Game.Content.Scenes.GarageScene.Name);
+            int viewed = ReplayWindow.Run(cl.Watching(watch), out bool left);
+            if (!left) return viewed;
+            cl = cl.OnReplayList();
         }
     }
 
@@ -139,6 +144,7 @@ public static class Program
         Timeline = timeline,
         // Every run records its driving; in the window too its frames must be the replay's.
         FixedSteps = true,
+        Started = cl.OpensReplays ? Game.Content.Scenes.ReplaysPage.Open : null,
         ReportPath = cl.ReportFile,
         Report = engine => Report.Collect(engine).ToJson(),
     };

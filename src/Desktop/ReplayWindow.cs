@@ -16,8 +16,10 @@ public static class ReplayWindow
 {
     private const float JumpSeconds = 5f, FlySpeed = 14f, TurnPerPixel = 0.2f;
 
-    public static int Run(CommandLine cl)
+    /// <summary>Shows the replay; <paramref name="left"/> says the player left it with Esc (not the window closed, nor its frames run).</summary>
+    public static int Run(CommandLine cl, out bool left)
     {
+        left = false;
         var problem = DisplayCheck.Problem();
         if (problem == null && !WindowRun.OpenWindow(cl, multisample: false)) problem = "the window could not be opened";
         DisplayCheck.Release();
@@ -35,7 +37,7 @@ public static class ReplayWindow
             if (cl.ReplayAt > 0) viewer.JumpTo(cl.ReplayAt);
             using var overlay = new Engine(new EngineOptions { Keys = new MemorySavedKeys() });
             var bar = ReplayViewerUi.Build(overlay);
-            return Loop(cl, renderer, viewer, overlay, bar);
+            return Loop(cl, renderer, viewer, overlay, bar, out left);
         }
         finally
         {
@@ -43,15 +45,20 @@ public static class ReplayWindow
         }
     }
 
-    private static int Loop(CommandLine cl, RaylibRenderer renderer, ReplayViewer viewer, Engine overlay, ReplayViewerUi bar)
+    private static int Loop(CommandLine cl, RaylibRenderer renderer, ReplayViewer viewer, Engine overlay, ReplayViewerUi bar, out bool left)
     {
+        left = false;
         long frames = 0;
         while (!WindowShouldClose())
         {
-            // Esc pauses first; only Esc on a paused replay leaves it (back to the game, or out of a replay opened from the shell).
+            // Esc pauses first; only Esc on a paused replay leaves it, to the game's replay list.
             if (IsKeyPressed(Rl.KeyboardKey.Escape))
             {
-                if (viewer.Paused || viewer.Problem != null) break;
+                if (viewer.Paused || viewer.Problem != null)
+                {
+                    left = true;
+                    break;
+                }
                 viewer.Paused = true;
             }
             if (IsKeyPressed(Rl.KeyboardKey.F11)) ToggleFullscreen();

@@ -61,6 +61,7 @@ public sealed class GameRunner(Engine engine, RunPlan plan, TextWriter errors)
     public int Run(IFrameDriver frames)
     {
         if (!Load()) return 2;
+        plan.Started?.Invoke(engine);
         var timeline = plan.Timeline;
         bool fixedStep = timeline != null || plan.FixedSteps;
         while (!QuitDue())

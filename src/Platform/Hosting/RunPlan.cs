@@ -30,6 +30,9 @@ public sealed record RunPlan
     /// </summary>
     public bool FixedSteps { get; init; }
 
+    /// <summary>Called once the first scene is built, before its first frame (to open a page of it, say).</summary>
+    public Action<Engine>? Started { get; init; }
+
     /// <summary>Where the end-of-run report goes; null writes none.</summary>
     public string? ReportPath { get; init; }
 

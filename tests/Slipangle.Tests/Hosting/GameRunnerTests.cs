@@ -59,6 +59,19 @@ public class GameRunnerTests
         Assert.Equal(2, Program.Run(CommandLine.Parse(["--input", script, "--data-dir", dir.Path], out _)!));
     }
 
+    /// <summary>Leaving the replay viewer opens the game in the garage on its replay list, which stays up.</summary>
+    [Fact]
+    public void LeavingTheViewer_StartsTheGameOnTheReplayList()
+    {
+        using var engine = Game();
+        var cl = CommandLine.Parse(["--headless", "--replay", "any.replay"], out _)!.OnReplayList();
+        Assert.Null(cl.ReplayFile);
+        var plan = Program.PlanFor(cl, null) with { Steps = 10 };
+        Assert.Equal(0, new GameRunner(engine, plan, TextWriter.Null).Run(new FixedFrames()));
+        Assert.Equal(Slipangle.Game.Content.Scenes.GarageScene.Name, engine.Scenes.ActiveSceneName);
+        Assert.NotNull(engine.FindObjectOfType<Slipangle.Game.Replays.ReplayList>());
+    }
+
     [Fact]
     public void Devices_AreCalledAtTheirPointsOfEveryTick()
     {

@@ -20,6 +20,9 @@ public static class ReplaysPage
 
     private static readonly Key[] Shortcuts = { Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6 };
 
+    /// <summary>Opens the garage's replay list (where the viewer leaves to); nothing outside the garage.</summary>
+    public static void Open(Engine engine) => engine.All<ReplayList>().FirstOrDefault()?.Owner.SetActive(true);
+
     public static GameObject Build(GameObject canvas)
     {
         var (page, card) = CardPage(canvas, "Replays", new Vector2(820, 560), "REPLAYS");
