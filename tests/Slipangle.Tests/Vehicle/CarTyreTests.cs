@@ -104,6 +104,36 @@ public class CarTyreTests
         Assert.Equal(!written, s.Scorer.drifting);
     }
 
+    /// <summary>
+    /// A chain built in a 45° slide, then the body turned to a slide of <paramref name="angle"/> at
+    /// <paramref name="speed"/> (the game's unit): past 120° at drifting speed the car ends the
+    /// chain unpaid; a wide drift, or a slow spin, still banks it.
+    /// </summary>
+    [Theory]
+    [InlineData(150f, 50f, true)]
+    [InlineData(100f, 50f, false)]
+    [InlineData(150f, 20f, false)]
+    public void SpinOut_ThroughTheCar_EndsTheChainUnpaid(float angle, float speed, bool spunOut)
+    {
+        using var s = CarScene.Flat(2);
+        s.Settle();
+        s.Drive(60, (c, _) => Slide(c, 45f, 50f));
+        Assert.True(s.Scorer!.temp_score > 0, "the 45° slide built no chain");
+        s.Drive(3, (c, _) => Slide(c, angle, speed));
+        // Held still after it, so no new chain starts while the old one would bank.
+        s.Drive(300, (c, _) => Slide(c, 0f, 0f));
+        Assert.Equal(spunOut ? 1 : 0, s.Scorer.SpinOuts);
+        Assert.Equal(spunOut, s.Keys.GetInt("Cash") == 0);
+    }
+
+    private static void Slide(Car car, float degrees, float speed)
+    {
+        float a = degrees * MathF.PI / 180f;
+        var t = car.Transform;
+        var v = (t.Right * MathF.Sin(a) + t.Forward * MathF.Cos(a)) * (speed / 2.4f);
+        car.Owner.GetComponent<RigidBody>()!.Velocity = v with { Y = 0f };
+    }
+
     [Fact]
     public void NoScorer_CarStillDrives()
     {
