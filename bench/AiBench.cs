@@ -22,7 +22,7 @@ public static class AiBench
 
     public static void Run()
     {
-        using var host = new HeadlessHost(SceneList.All, seed: 1, platform: PlatformKind.LinuxDesktop);
+        using var host = BenchHost.Scenes();
         host.Load(CityScene.Name);
         var cruising = AddCars(host.Engine, Cars - CityTraffic.Cars);
         var engine = host.Engine;
@@ -119,7 +119,7 @@ public static class AiBench
 
     private static float BotTime(int seed)
     {
-        using var host = new HeadlessHost(SceneList.All, seed: seed, platform: PlatformKind.LinuxDesktop);
+        using var host = BenchHost.Scenes(seed);
         host.Engine.Keys.SetInt("Prize", 1000);
         host.Load(RaceScene.Name);
         var bot = host.Engine.FindObjectOfType<Race>()!.bot!.GetComponent<Car>()!;
@@ -133,7 +133,7 @@ public static class AiBench
 
     private static (int[] Visits, bool[] Stuck) Cruise(int seed, float seconds)
     {
-        using var host = new HeadlessHost(SceneList.All, seed: seed, platform: PlatformKind.LinuxDesktop);
+        using var host = BenchHost.Scenes(seed);
         host.Load(CityScene.Name);
         var cars = host.Engine.FindObjectOfType<CruisingCars>()!.made;
         int n = cars.Count;

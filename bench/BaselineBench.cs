@@ -8,7 +8,6 @@ using Jitter2.LinearMath;
 using Slipangle.Game.Content;
 using Slipangle.Game.Content.Cars;
 using Slipangle.Game.Content.City;
-using Slipangle.Game.Content.Hud;
 using Slipangle.Game.Vehicle;
 using Slipangle.Platform.Core;
 using Slipangle.Platform.Hosting;
@@ -85,9 +84,7 @@ public static class BaselineBench
     /// <summary>City1 with <paramref name="n"/> cars in all: the player's, then its cruising traffic, trimmed or topped up.</summary>
     private static HeadlessHost CityWith(int n)
     {
-        var host = new HeadlessHost(SceneList.All, seed: 1, platform: PlatformKind.LinuxDesktop);
-        // The first drive's key help would pause every step we time.
-        host.Engine.Keys.SetInt(KeyHelp.SeenKey, 1);
+        var host = BenchHost.Scenes();
         host.Load(CityScene.Name);
         var engine = host.Engine;
         var cars = engine.All<Car>().ToList();

@@ -21,7 +21,7 @@ public static class CityStepBench
 {
     public static void Run()
     {
-        using var host = new HeadlessHost(SceneList.All, seed: 1, platform: PlatformKind.LinuxDesktop);
+        using var host = BenchHost.Scenes();
         host.Load(CityScene.Name);
         var car = MoveCarToLot(host.Engine);
         var lotMiddle = car.Transform.Position;

@@ -45,7 +45,7 @@ public static class ReplayBench
 
     private static Replay RecordMinute(string folder, out long bytes)
     {
-        using var host = new HeadlessHost(SceneList.All, seed: 1, platform: PlatformKind.LinuxDesktop);
+        using var host = BenchHost.Scenes();
         var recorder = ReplayRecorder.Attach(host.Engine, new ReplayStore(folder, new MemoryLog()), ReplayPlayer.HashOf);
         host.Load(CityScene.Name);
         for (int i = 1; i <= Minute; i++)
@@ -76,7 +76,7 @@ public static class ReplayBench
     {
         foreach (bool record in new[] { false, true })
         {
-            using var host = new HeadlessHost(SceneList.All, seed: 1, platform: PlatformKind.LinuxDesktop);
+            using var host = BenchHost.Scenes();
             if (record) ReplayRecorder.Attach(host.Engine, new ReplayStore(folder, new MemoryLog()), ReplayPlayer.HashOf);
             host.Load(CityScene.Name);
             int i = 0;
