@@ -100,6 +100,7 @@ public static class Program
             return 2;
         }
         SoundSettings.Apply(engine);
+        if (engine.Keys is SqliteSavedKeys saved) saved.ProgressLoaded += () => SoundSettings.Apply(engine);
         using var sound = cl.RecordAudioFile == null ? null : RecordAudio(engine, cl.RecordAudioFile);
         if (cl.RecordAudioFile != null && sound == null) return 1;
         var runner = new GameRunner(engine, plan, Console.Error);
@@ -193,6 +194,8 @@ public static class Program
         Scenes = SceneList.All,
         Seed = cl.Seed,
         DataDir = DataDirFor(cl),
+        // A headless run must end, so it plays unsaved at once; a window waits for the player.
+        WaitForLockedStore = !cl.Headless,
         Platform = cl.Platform,
         // Headless runs record the addresses instead of opening a browser.
         UrlOpener = cl.Headless ? null : new BrowserUrlOpener(),

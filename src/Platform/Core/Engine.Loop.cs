@@ -87,7 +87,9 @@ public sealed partial class Engine
         Particles.Advance(Clock.FrameDeltaTime);
         Audio.Advance(Clock.FrameDeltaTime);
         Sequences.RunDue();
-        _saveNotice.Check(this);
+        LockWait?.Check(this);
+        // While the lock card is up it says what the banner would.
+        if (LockWait?.Waiting != true) _saveNotice.Check(this);
         RunDelayedDestroys();
         Devices.Renderer.Draw(this);
         Sequences.RunEndOfFrame();

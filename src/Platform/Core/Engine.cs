@@ -39,14 +39,18 @@ public sealed partial class Engine : IDisposable
     private readonly bool _ownsKeys;
     private readonly SaveProblemNotice _saveNotice = new();
 
+    /// <summary>The card that waits for a save file locked by another program, when the engine was asked to wait for one.</summary>
+    internal LockedStoreWait? LockWait { get; }
+
     public Engine(EngineOptions options)
     {
         Options = options;
         Platform = options.Platform;
         Log = options.Log ?? new ConsoleLog();
         Random = new GameRandom(options.Seed);
-        Keys = options.Keys ?? (options.DataDir != null ? SqliteSavedKeys.Open(options.DataDir, Log) : new MemorySavedKeys());
+        Keys = options.Keys ?? (options.DataDir != null ? SqliteSavedKeys.Open(options.DataDir, Log, options.WaitForLockedStore) : new MemorySavedKeys());
         _ownsKeys = options.Keys == null;
+        if (options.WaitForLockedStore && Keys is SqliteSavedKeys { WaitsForLock: true } locked) LockWait = new LockedStoreWait(locked);
         Clock = new GameClock();
         Input = new InputState();
         Sequences = new SequenceRunner(this);
@@ -397,6 +401,7 @@ public sealed partial class Engine : IDisposable
         RoomHost.Dispose();
         Physics.Dispose();
         (Ads as IDisposable)?.Dispose();
+        LockWait?.Dispose();
         // A store handed in by the caller stays the caller's to close.
         if (_ownsKeys) (Keys as IDisposable)?.Dispose();
     }

@@ -20,6 +20,12 @@ public sealed class EngineOptions
     /// <summary>A store to use instead of the one in <see cref="DataDir"/>.</summary>
     public ISavedKeys? Keys { get; init; }
 
+    /// <summary>
+    /// When another program locks the save file, wait for it behind a card (retried off the engine
+    /// thread) instead of playing unsaved at once; for the window, where a player can choose.
+    /// </summary>
+    public bool WaitForLockedStore { get; init; }
+
     public ILog? Log { get; init; }
 
     /// <summary>Makes the advertising service for the engine; null means none.</summary>

@@ -49,7 +49,9 @@ public sealed partial class SqliteSavedKeys : MemorySavedKeys, IDisposable
     /// Throws <see cref="DataFolderInUseException"/> when another copy of the game owns it; every
     /// other problem with the folder or the file is logged and leaves a working store.
     /// </summary>
-    public static SqliteSavedKeys Open(string dataDir, ILog log)
+    /// <param name="askLockFirst">When another program's lock keeps the progress from loading, say so at once rather than
+    /// after the library's retries (the window waits for it with a card, see <see cref="TryReopen"/>).</param>
+    public static SqliteSavedKeys Open(string dataDir, ILog log, bool askLockFirst = false)
     {
         var path = System.IO.Path.Combine(dataDir, FileName);
         try
@@ -64,6 +66,7 @@ public sealed partial class SqliteSavedKeys : MemorySavedKeys, IDisposable
         var owner = DataFolderLock.Take(dataDir);
         try
         {
+            if (owner != null && askLockFirst && ReadIsLocked(path)) return LockedOut(path, log, owner);
             return owner == null ? OpenReadOnly(path, log, null, "the data folder is read-only") : OpenOwned(path, log, owner);
         }
         catch
@@ -127,6 +130,7 @@ public sealed partial class SqliteSavedKeys : MemorySavedKeys, IDisposable
             store.ClearInMemory();
             // The store has no connection, so nothing of this fresh run can ever reach the file.
             store._loadProblem = why;
+            store.WaitsForLock = owner != null && IsLock(e);
         }
         return store;
     }
@@ -228,9 +232,15 @@ public sealed partial class SqliteSavedKeys : MemorySavedKeys, IDisposable
         }
     }
 
-    /// <summary>Reads every row; a row that cannot be read is damage, a kind this build does not know reads as absent.</summary>
     private void LoadFrom(SqliteConnection connection)
     {
+        foreach (var (key, value) in ReadRows(connection)) Load(key, value);
+    }
+
+    /// <summary>Reads every row; a row that cannot be read is damage, a kind this build does not know reads as absent.</summary>
+    private static List<(string Key, SavedValue Value)> ReadRows(SqliteConnection connection)
+    {
+        var rows = new List<(string, SavedValue)>();
         using var cmd = connection.CreateCommand();
         cmd.CommandText = "SELECT key, kind, value FROM saved_keys;";
         try
@@ -242,7 +252,7 @@ public sealed partial class SqliteSavedKeys : MemorySavedKeys, IDisposable
                     throw new InvalidDataException("a row holds a null or a value of the wrong type");
                 // A kind from another build of the game: that key reads as its default and stays in the file.
                 if (kind is not ((long)SavedKind.Int or (long)SavedKind.Float or (long)SavedKind.Text)) continue;
-                Load(key, SavedValue.Decode((SavedKind)kind, text));
+                rows.Add((key, SavedValue.Decode((SavedKind)kind, text)));
             }
         }
         catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException)
@@ -254,6 +264,7 @@ public sealed partial class SqliteSavedKeys : MemorySavedKeys, IDisposable
             // SQLITE_ERROR on a plain select: the table is not the one this store makes.
             throw new InvalidDataException("the table cannot be read: " + FirstLine(e), e);
         }
+        return rows;
     }
 
     /// <summary>Renames the file (and its journal files) to a name no earlier move has used.</summary>

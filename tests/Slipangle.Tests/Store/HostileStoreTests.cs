@@ -13,14 +13,14 @@ public class HostileStoreTests
 
     private static SqliteSavedKeys Open(TempDir dir, MemoryLog? log = null) => SqliteSavedKeys.Open(dir.Path, log ?? new MemoryLog());
 
-    private static SqliteConnection Connect(TempDir dir)
+    internal static SqliteConnection Connect(TempDir dir)
     {
         var c = new SqliteConnection($"Data Source={DbPath(dir)};Pooling=False");
         c.Open();
         return c;
     }
 
-    private static void Sql(SqliteConnection c, string sql)
+    internal static void Sql(SqliteConnection c, string sql)
     {
         using var cmd = c.CreateCommand();
         cmd.CommandText = sql;
@@ -36,14 +36,14 @@ public class HostileStoreTests
     }
 
     /// <summary>Cash and a car saved by an earlier, normal run.</summary>
-    private static void EarlierRun(TempDir dir)
+    internal static void EarlierRun(TempDir dir)
     {
         using var keys = Open(dir);
         keys.SetInt("Cash", 5000);
         keys.SetInt("FirstCar", 1);
     }
 
-    private static int OnDisk(TempDir dir, string key)
+    internal static int OnDisk(TempDir dir, string key)
     {
         using var c = Connect(dir);
         using var cmd = c.CreateCommand();
