@@ -37,10 +37,11 @@ public sealed class SoundPanel : Component
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(Key.Down) || Input.GetPadButtonDown(PadButton.Y)) Select(selected + 1);
-        if (Input.GetKeyDown(Key.Up)) Select(selected - 1);
-        if (Input.GetKeyDown(Key.Right) || Input.GetPadButtonDown(PadButton.RightBumper)) Change(selected, +1);
-        if (Input.GetKeyDown(Key.Left) || Input.GetPadButtonDown(PadButton.LeftBumper)) Change(selected, -1);
+        // The D-pad as the arrows, as in the workshop; Y and the bumpers still work for pads without one.
+        if (Input.GetKeyDown(Key.Down) || Input.GetPadButtonDown(PadButton.DPadDown) || Input.GetPadButtonDown(PadButton.Y)) Select(selected + 1);
+        if (Input.GetKeyDown(Key.Up) || Input.GetPadButtonDown(PadButton.DPadUp)) Select(selected - 1);
+        if (Input.GetKeyDown(Key.Right) || Input.GetPadButtonDown(PadButton.DPadRight) || Input.GetPadButtonDown(PadButton.RightBumper)) Change(selected, +1);
+        if (Input.GetKeyDown(Key.Left) || Input.GetPadButtonDown(PadButton.DPadLeft) || Input.GetPadButtonDown(PadButton.LeftBumper)) Change(selected, -1);
         if (Input.GetKeyDown(Key.M) || Input.GetPadButtonDown(PadButton.X)) ToggleMute();
     }
 

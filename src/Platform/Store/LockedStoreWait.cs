@@ -45,6 +45,8 @@ internal sealed class LockedStoreWait : IDisposable
         if (!_store.WaitsForLock)
         {
             Close(engine);
+            // A try that ended after the player chose to play unsaved: its file is not needed.
+            if (_attempting is { IsCompleted: true }) Dispose();
             return;
         }
         if (_card == null) Show(engine);

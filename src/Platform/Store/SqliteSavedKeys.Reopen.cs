@@ -57,12 +57,18 @@ public sealed partial class SqliteSavedKeys
     private static bool ReadIsLocked(string path)
     {
         if (!File.Exists(path)) return false;
-        int rc = raw.sqlite3_open_v2(path, out var db, raw.SQLITE_OPEN_READONLY, null);
-        using (db)
+        try
         {
-            if (rc != raw.SQLITE_OK) return false;
-            rc = raw.sqlite3_exec(db, "SELECT count(*) FROM sqlite_master;");
+            // Opening reads nothing yet; the select is run by SQLite itself, without the library's retries.
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            connection.Open();
+            int rc = raw.sqlite3_exec(connection.Handle!, "SELECT count(*) FROM sqlite_master;");
             return (rc & 0xFF) is 5 or 6;
+        }
+        catch (SqliteException)
+        {
+            // Whatever else is wrong, the usual open finds it and says so.
+            return false;
         }
     }
 

@@ -47,9 +47,12 @@ public class SoundPageTests
         Assert.Equal(0.8f, levels.Master, 3);
         Assert.Equal(2, panel.effects_sample.PlayCount);
 
-        // Pad: Y to the music row, the left bumper lowers it; its sample plays on the music bus.
-        Pad(host, PadButton.Y);
-        Pad(host, PadButton.LeftBumper);
+        // Pad: the D-pad goes down to the music row (and up and down again), left lowers it; its sample plays on the music bus.
+        Pad(host, PadButton.DPadDown);
+        Pad(host, PadButton.DPadUp);
+        Assert.Equal(0, panel.selected);
+        Pad(host, PadButton.DPadDown);
+        Pad(host, PadButton.DPadLeft);
         Assert.Equal(("90%", 90, 0.9f), (Value(host, "MUSIC"), keys.GetInt(SoundSettings.MusicKey), levels.Music));
         Assert.Equal((1, AudioBus.Music), (panel.music_sample.PlayCount, panel.music_sample.Bus));
 
@@ -60,6 +63,13 @@ public class SoundPageTests
         Assert.Equal(0f, levels.Gain(AudioBus.Effects));
         host.Tap(Key.M);
         Assert.Equal(0.8f * 0.9f, levels.Gain(AudioBus.Music), 3);
+        // Pads without a D-pad: Y to the next row, the bumpers change it.
+        panel.Select(1);
+        Pad(host, PadButton.Y);
+        Pad(host, PadButton.LeftBumper);
+        Assert.Equal(("90%", 90), (Value(host, "EFFECTS"), keys.GetInt(SoundSettings.EffectsKey)));
+        Pad(host, PadButton.RightBumper);
+        Assert.Equal("100%", Value(host, "EFFECTS"));
 
         // Levels stop at the ends of the range.
         for (int i = 0; i < 15; i++) panel.Change(2, -1);

@@ -42,7 +42,7 @@ public static class SoundPage
             p.effects_sample = effects;
             p.music_sample = music;
         });
-        Text(card, "Hint", Bottom, new Vector2(0, 96), new Vector2(680, 24), "UP, DOWN: CHOOSE  -  LEFT, RIGHT: CHANGE  -  M: MUTE  -  PAD: Y, LB, RB, X", SmallestFont, Soft);
+        Text(card, "Hint", Bottom, new Vector2(0, 96), new Vector2(680, 24), "UP, DOWN: CHOOSE  -  LEFT, RIGHT: CHANGE  -  M: MUTE  -  PAD: D-PAD, X: MUTE", SmallestFont, Soft);
         Button(card, "Done", Bottom, new Vector2(0, 26), new Vector2(220, 60), "DONE", 26, () => page.SetActive(false), Accent, Ink, Key.Escape, Bottom);
         page.SetActive(false);
         return page;
