@@ -10,7 +10,7 @@ namespace Slipangle.Tests.Storage;
 /// <summary>
 /// The window's wait for a save file another program locked before start: a card, tries off the
 /// engine thread, the real progress once the lock goes, or a run the player chose to play unsaved.
-/// Time is the frames' own (0.02 s each); a try is waited for only once it has been started.
+/// Time is the frames' own (0.02 s each); a try that has been started is let end before the next frame.
 /// </summary>
 public class LockedStoreWaitTests
 {
@@ -34,7 +34,12 @@ public class LockedStoreWaitTests
     private static void UntilTried(HeadlessHost host, int tries)
     {
         var wait = host.Engine.LockWait!;
-        for (int i = 0; i < 1000 && wait.Tries < tries; i++) host.Frames(1);
+        for (int i = 0; i < 1000 && wait.Tries < tries; i++)
+        {
+            // Each try ends before the next frame, so the frames alone decide when the next one starts.
+            wait.Attempting?.GetAwaiter().GetResult();
+            host.Frames(1);
+        }
         Assert.Equal(tries, wait.Tries);
         wait.Attempting?.GetAwaiter().GetResult();
     }
