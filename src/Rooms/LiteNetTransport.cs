@@ -25,21 +25,14 @@ public sealed partial class LiteNetTransport : ITransport, INetEventListener
     private readonly Dictionary<int, byte[]> _acceptedRequests = new();
     private readonly HashSet<IPEndPoint> _requesters = new();
     private readonly ConcurrentQueue<Event> _events = new();
-    private readonly SemaphoreSlim _arrived;
-    private readonly bool _ownsSignal;
+    private readonly SemaphoreSlim _arrived = new(0);
     private readonly WireWriter _refusal = new(64);
 
     /// <param name="bind">Address a server listens on; null for every address.</param>
     /// <param name="disconnectTimeoutMs">Silence after which a peer counts as gone.</param>
-    public LiteNetTransport(IPAddress? bind = null, int disconnectTimeoutMs = 5000) : this(bind, disconnectTimeoutMs, null, false) { }
-
-    /// <param name="arrived">Released for every event: shared by the shards of one <see cref="ShardedTransport"/>.</param>
-    /// <param name="sharePort">Binds with SO_REUSEPORT, so that several transports take one port and the kernel shares the clients out.</param>
-    internal LiteNetTransport(IPAddress? bind, int disconnectTimeoutMs, SemaphoreSlim? arrived, bool sharePort)
+    public LiteNetTransport(IPAddress? bind = null, int disconnectTimeoutMs = 5000)
     {
         _bind = bind;
-        _ownsSignal = arrived == null;
-        _arrived = arrived ?? new SemaphoreSlim(0);
         _manager = new NetManager(this)
         {
             ChannelsCount = 2,
@@ -49,7 +42,6 @@ public sealed partial class LiteNetTransport : ITransport, INetEventListener
             BroadcastReceiveEnabled = false,
             UnconnectedMessagesEnabled = false,
             UnsyncedEvents = true,
-            ReuseAddress = sharePort,
         };
     }
 
@@ -96,10 +88,6 @@ public sealed partial class LiteNetTransport : ITransport, INetEventListener
         while (_events.TryDequeue(out var e)) Handle(handler, e);
     }
 
-    internal bool HasEvents => !_events.IsEmpty;
-
-    internal int PeerCount => _peers.Count;
-
     /// <summary>Sleeps until something arrives or the time is up; true when something did.</summary>
     public bool Wait(int milliseconds)
     {
@@ -126,7 +114,7 @@ public sealed partial class LiteNetTransport : ITransport, INetEventListener
     {
         _manager.Stop(sendDisconnectMessages: true);
         while (_events.TryDequeue(out var e)) e.Return();
-        if (_ownsSignal) _arrived.Dispose();
+        _arrived.Dispose();
     }
 
     /// <summary>An IPv4 address as it is (also when it came mapped into IPv6); an IPv6 one as its /64.</summary>

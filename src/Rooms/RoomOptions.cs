@@ -18,9 +18,6 @@ public sealed class RoomOptions
     /// <summary>Seconds without a message after which a player is sent away.</summary>
     public double IdleTimeout { get; init; } = 30;
 
-    /// <summary>UDP transports sharing the port, each with its own threads (1: a single one, as the game's HOST runs).</summary>
-    public int Shards { get; init; } = 1;
-
     /// <summary>Most streamed calls per view per second; more are dropped.</summary>
     public int StreamLimit { get; init; } = 60;
 

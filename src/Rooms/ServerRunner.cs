@@ -37,8 +37,7 @@ public sealed class ServerRunner : IDisposable
     /// <summary>Binds the port (throws when it is taken) and starts the polling thread.</summary>
     public static ServerRunner Start(RoomOptions options, Action<string> log)
     {
-        ITransport transport = options.Shards > 1 ? new ShardedTransport(options.Bind, options.Shards) : new LiteNetTransport(options.Bind);
-        var server = new RoomServer(transport, options, log);
+        var server = new RoomServer(new LiteNetTransport(options.Bind), options, log);
         int port;
         try { port = server.Start(); }
         catch

@@ -21,8 +21,6 @@ public sealed class ServerOptions
           --max-players N     players per room (default 16)
           --max-rooms N       rooms on this server (default 64)
           --idle-timeout S    seconds of silence before a player is dropped (default 30)
-          --transports N      UDP transports sharing the port, each on threads of its own, so that
-                              receiving and sending spread over cores (default: a quarter of the cores, 1 to 4)
           --per-address N     players connected from one address (an IPv6 /64) at once (default 8)
           --joins-per-second N  join attempts from one address in a second (default 10)
           --reliable-limit N  reliable calls a player may make in a second (default 30)
@@ -43,7 +41,6 @@ public sealed class ServerOptions
     public static ServerOptions? Parse(string[] args, out string? error)
     {
         int port = 27015, maxPlayers = 16, maxRooms = 64, perAddress = 8, joinsPerSecond = 10, reliable = 30;
-        int shards = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
         double idle = 30;
         IPAddress? bind = null;
         var fleet = new FleetOptions();
@@ -59,7 +56,6 @@ public sealed class ServerOptions
                 case "--port": port = Int(value, 0, 65535, "--port", ref error); i++; break;
                 case "--max-players": maxPlayers = Int(value, 1, 1000, "--max-players", ref error); i++; break;
                 case "--max-rooms": maxRooms = Int(value, 1, 100000, "--max-rooms", ref error); i++; break;
-                case "--transports": shards = Int(value, 1, 64, "--transports", ref error); i++; break;
                 case "--per-address": perAddress = Int(value, 1, 1_000_000, "--per-address", ref error); i++; break;
                 case "--joins-per-second": joinsPerSecond = Int(value, 1, 1_000_000, "--joins-per-second", ref error); i++; break;
                 case "--reliable-limit": reliable = Int(value, 1, 1_000_000, "--reliable-limit", ref error); i++; break;
@@ -95,7 +91,7 @@ public sealed class ServerOptions
         var rooms = new RoomOptions
         {
             Port = port, Bind = bind, MaxPlayers = maxPlayers, MaxRooms = maxRooms, IdleTimeout = idle, PublicHost = fleet.Public,
-            MaxConnectionsPerAddress = perAddress, JoinAttemptsPerAddress = joinsPerSecond, ReliableLimit = reliable, Shards = shards,
+            MaxConnectionsPerAddress = perAddress, JoinAttemptsPerAddress = joinsPerSecond, ReliableLimit = reliable,
             Tickets = string.IsNullOrEmpty(key) ? null : new JoinTickets(key),
         };
         return new ServerOptions { Rooms = rooms, Fleet = fleet };
