@@ -13,6 +13,7 @@ public static class Benches
         ("audio", AudioBench.Run),
         ("sound", SoundBench.Run),
         ("saves", SavesBench.Run),
+        ("saves-locked", LockedSaveBench.Run),
         ("ai", AiBench.Run),
         ("drift", DriftBench.Run),
         ("tune", TuneBench.Run),
