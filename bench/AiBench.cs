@@ -3,6 +3,7 @@ using Slipangle.Game.Content;
 using Slipangle.Game.Content.Cars;
 using Slipangle.Game.Content.City;
 using Slipangle.Game.Content.Race;
+using Slipangle.Game.Content.Scenes;
 using Slipangle.Game.Modes;
 using Slipangle.Game.Vehicle;
 using Slipangle.Platform.Core;
@@ -105,6 +106,7 @@ public static class AiBench
         for (int seed = 1; seed <= 10; seed++) times.Add(BotTime(seed));
         int under = times.Count(t => t >= 0 && t < 60f);
         Console.WriteLine($"ai-runs: race bot reaches the finish z (prize 1000), seconds after the scene loads, seeds 1..10: {string.Join(" ", times.Select(t => t < 0 ? "never" : t.ToString("F1")))}; under 60 s in {under} of 10");
+        foreach (var offer in RaceOfferPage.Offers) Duel(offer.Prize);
 
         int good = 0;
         for (int seed = 1; seed <= 10; seed++)
@@ -115,6 +117,17 @@ public static class AiBench
             Console.WriteLine($"ai-runs: City1 seed {seed}: destinations reached per cruising car [{string.Join(", ", visits)}], stuck (Speed under 1 for over 10 s) before its tenth [{string.Join(", ", stuck)}]");
         }
         Console.WriteLine($"ai-runs: every cruising car reaches 10 destinations without getting stuck in {good} of 10 seeds (up to 900 s of game time each)");
+    }
+
+    /// <summary>The starter car on the keyboard player's line against the bot at one prize, seeds 1..10.</summary>
+    private static void Duel(int prize)
+    {
+        var runs = Enumerable.Range(1, 10).Select(seed => Desktop.Autopilot.RaceDuel.Run(prize, seed)).ToList();
+        var margins = runs.Select(r => r.Margin).ToList();
+        int wins = margins.Count(m => m > 0f);
+        int touches = runs.Sum(r => r.BotTouched.Count);
+        Console.WriteLine($"ai-runs: prize {prize}: bot {string.Join(" ", runs.Select(r => r.BotSeconds.ToString("F1")))} s, keyboard player {string.Join(" ", runs.Select(r => r.PlayerSeconds.ToString("F1")))} s (from the release); "
+            + $"player's margin {margins.Min():+0.0;-0.0} to {margins.Max():+0.0;-0.0} s, median {margins.OrderBy(m => m).ElementAt(5):+0.0;-0.0}; player wins {wins} of 10; bot touched something {touches} times");
     }
 
     private static float BotTime(int seed)

@@ -70,8 +70,12 @@ public sealed class Race : Component
         bot.Tag = "Bot";
         _bot.Cam.Owner.SetActive(false);
         _bot.SHP = BotPower(_player.SHP, Keys.GetInt("Prize"), Random.Range(1f, 2f));
+        _bot.RacePace = BotPace(Keys.GetInt("Prize"));
         StartSequence(StartRace());
     }
+
+    /// <summary>The share of its bends' speed and top speed the bot drives at: 0.75 with no prize, up to 1 at 5000.</summary>
+    internal static float BotPace(int prize) => 0.75f + Math.Clamp(prize, 0, 5000) / 5000f * 0.25f;
 
     /// <summary>The player's power plus the whole part of <paramref name="r"/> × (prize / 100), less 5.</summary>
     internal static int BotPower(int playerPower, int prize, float r) => playerPower + (int)(r * (prize / 100)) - 5;

@@ -42,9 +42,10 @@ public sealed partial class Car
         ChooseDestination(navi);
         Leash(navi);
         driver.LookAt(navi.Transform.Position);
-        var (throttle, steer, brake) = AimInputs(driver.LocalEulerAngles.Y, Speed);
-        if (BackingOff(navi, steer, out var backOff)) (throttle, steer, brake) = backOff;
-        else brake = MathF.Max(brake, CornerBrake(navi));
+        bool racing = RacePace > 0f && navi.path.Count >= 2;
+        var (throttle, steer, brake) = racing ? RaceInputs(navi) : AimInputs(driver.LocalEulerAngles.Y, Speed);
+        if (!(racing && _heldUp) && BackingOff(navi, steer, out var backOff)) (throttle, steer, brake) = backOff;
+        else if (!racing) brake = MathF.Max(brake, CornerBrake(navi));
         ThrottleValue = throttle;
         SteerValue = steer;
         BrakeValue = brake;

@@ -69,19 +69,6 @@ public class RaceRunTests
         Assert.Equal(700 + RaceOfferPage.Offers[0].Prize, keys.GetInt("Cash"));
     }
 
-    /// <summary>Holds A or D toward a point 25 m ahead on the centre of the player's lane.</summary>
-    internal static void Steer(HeadlessHost host, Car car)
-    {
-        var p = car.Transform.Position;
-        float side = p.X > RaceTrack.CentreX(p.Z) ? 1f : -1f;
-        float z = p.Z + 25f;
-        var aim = RaceTrack.Centre(z) + RaceTrack.RightOf(z) * (side * RaceTrack.LaneOffset);
-        var local = car.Transform.InverseTransformPoint(aim);
-        float bearing = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
-        // Lead the turn by the yaw rate so that the keys (which ease in and out) do not swing the car into a spin.
-        float yawRate = car.GetComponent<Slipangle.Platform.Physics.RigidBody>()!.AngularVelocity.Y * 180f / MathF.PI;
-        float predicted = bearing - yawRate * 0.3f;
-        host.Hold(Key.D, predicted > 1f);
-        host.Hold(Key.A, predicted < -1f);
-    }
+    /// <summary>The race road's keyboard player: see <see cref="Slipangle.Desktop.Autopilot.RaceKeys"/>.</summary>
+    internal static void Steer(HeadlessHost host, Car car) => Slipangle.Desktop.Autopilot.RaceKeys.Steer(host, car);
 }
