@@ -57,9 +57,17 @@ public class PhotoModeTests
         cam.Position = CarAt(host) + new Vector3(0, 0.3f, 0);
         host.Steps(1);
         var car = host.Engine.FindWithTag("Player")!;
-        var local = car.Transform.InverseTransformPoint(cam.Position) - car.GetComponent<Slipangle.Platform.Physics.BoxCollider>()!.Center;
-        var half = car.GetComponent<Slipangle.Platform.Physics.BoxCollider>()!.Size / 2f;
+        var box = car.GetComponent<Slipangle.Platform.Physics.BoxCollider>()!;
+        var local = car.Transform.InverseTransformPoint(cam.Position) - box.Center;
+        var half = box.Size / 2f;
         Assert.True(MathF.Abs(local.X) >= half.X || MathF.Abs(local.Y) >= half.Y || MathF.Abs(local.Z) >= half.Z, $"camera inside the car at {local}");
+
+        // Low behind the car, where the way out through the underside is below the ground: it goes out the back.
+        var low = car.Transform.TransformPoint(box.Center + new Vector3(0f, 0f, 0.3f - box.Size.Z / 2f));
+        var held = PhotoCamera.Bounded(low with { Y = PhotoCamera.MinHeight }, car);
+        var back = car.Transform.InverseTransformPoint(held) - box.Center;
+        Assert.True(MathF.Abs(back.Z) >= box.Size.Z / 2f + PhotoCamera.CarClearance - 1e-3f, $"low camera kept inside the car at {back}");
+        Assert.True(held.Y >= PhotoCamera.MinHeight - 1e-3f, $"camera at y {held.Y}");
 
         cam.Position = CarAt(host) + new Vector3(500, 20, 0);
         host.Steps(1);

@@ -59,7 +59,9 @@ public sealed class PhotoCamera : Component
         var away = System.Numerics.Vector3.Abs(local) - half;
         if (away.X < 0f && away.Y < 0f && away.Z < 0f)
         {
-            // Out through the nearest face.
+            // Out through the nearest face, but never through the underside into the ground: the
+            // height clamp would put it back inside, and flying low it passed through the car.
+            if (local.Y < 0f && t.TransformPoint(local with { Y = -half.Y } + box.Center).Y < MinHeight) away.Y = float.NegativeInfinity;
             if (away.X >= away.Y && away.X >= away.Z) local.X = MathF.CopySign(half.X, local.X);
             else if (away.Y >= away.Z) local.Y = MathF.CopySign(half.Y, local.Y);
             else local.Z = MathF.CopySign(half.Z, local.Z);
