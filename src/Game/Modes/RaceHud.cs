@@ -14,6 +14,9 @@ public sealed class RaceHud : Component
     public Race race = null!;
     public UiText text = null!;
 
+    /// <summary>What is shown and hidden with the race (the text's box); the text itself when null.</summary>
+    public GameObject? panel;
+
     private readonly StringBuilder _line = new(64);
 
     /// <summary>The readout for the player at <paramref name="playerZ"/> and the bot at <paramref name="botZ"/> (metres along the track).</summary>
@@ -34,7 +37,8 @@ public sealed class RaceHud : Component
     protected override void OnStep()
     {
         bool show = race.State == RaceState.Running && race.player != null && race.bot != null;
-        if (text.Owner.ActiveSelf != show) text.Owner.SetActive(show);
+        var shown = panel ?? text.Owner;
+        if (shown.ActiveSelf != show) shown.SetActive(show);
         if (!show || Time.StepCount % 5 != 0) return;
         text.Text = Line(race.player!.Transform.Position.Z, race.bot!.Transform.Position.Z, race.finish.Position.Z, race.Elapsed, _line);
     }

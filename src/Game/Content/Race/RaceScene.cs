@@ -46,7 +46,10 @@ public static class RaceScene
         status.Shadow = true;
         Music(engine);
         var best = UiKit.Text(canvas, "best time", UiKit.Centre, new Vector2(0, -40), new Vector2(700, 50), "", 34, HudKit.Accent, bold: true);
-        var readout = UiKit.Text(canvas, "race readout", UiKit.Top, new Vector2(0, -30), new Vector2(760, 40), "", 26, Color.White, bold: true, pivot: UiKit.Top);
+        // On a dark box of its own: bare white text was lost against the pale sky. Narrow enough to
+        // stay clear of the II and VIEW buttons on a 4:3 screen.
+        var readoutBox = UiKit.Image(canvas, "race readout box", UiKit.Top, new Vector2(0, -26), new Vector2(460, 46), HudKit.Panel, radius: 14, pivot: UiKit.Top).Owner;
+        var readout = UiKit.Text(readoutBox, "race readout", UiKit.Centre, Vector2.Zero, new Vector2(450, 40), "", 22, Color.White, bold: true);
         readout.Shadow = true;
         // The city's pause menu and on-screen controls, over the texts; leaving a race goes back to the garage.
         var touch = TouchPanel.Build(engine, canvas, camera.GetComponent<CamManager>()!, null);
@@ -63,7 +66,7 @@ public static class RaceScene
                 race.GiveUp();
             });
         var ghost = race.Owner.AddComponent<Replays.RaceGhost>(g => { g.race = race; g.best_text = best; });
-        race.Owner.AddComponent<Modes.RaceHud>(h => { h.race = race; h.text = readout; });
+        race.Owner.AddComponent<Modes.RaceHud>(h => { h.race = race; h.text = readout; h.panel = readoutBox; });
         RaceResultCard.Build(canvas, race, ghost);
     }
 
