@@ -21,7 +21,7 @@ public static class LobbyPage
         var room = Field(card, "Room", "ROOM", 45, "city", 32);
         var password = Field(card, "Password", "PASSWORD", -20, "none: an open room", 32);
         password.Mask = '*';
-        var name = Field(card, "Player", "YOUR NAME", -85, "Click to type a name", Shell.SettingsPanel.NameLimit);
+        var name = Field(card, "Player", "YOUR NAME", -85, "Type a name, at most " + Shell.SettingsPanel.NameLimit + " characters", Shell.SettingsPanel.NameLimit);
         var status = Text(card, "Status", Centre, new Vector2(0, -148), new Vector2(720, 56), "", 19, Accent, bold: true);
         Lobby lobby = null!;
         var choices = Node(card, "Choices", Bottom, Vector2.Zero, new Vector2(780, 120), Bottom);
