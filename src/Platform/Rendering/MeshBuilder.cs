@@ -99,6 +99,32 @@ public sealed partial class MeshBuilder
     public MeshBuilder Plane(Vector3 center, Vector2 size, Color color) =>
         Quad(center, new Vector3(size.X / 2, 0, 0), new Vector3(0, 0, size.Y / 2), color);
 
+    /// <summary>
+    /// A horizontal rectangle facing up whose colour holds over the middle and fades to nothing over
+    /// <paramref name="fade"/> metres at its edge: a pool of light or shade with no hard border.
+    /// <paramref name="size"/> is the whole (x width, z length), fade included.
+    /// </summary>
+    public MeshBuilder GlowPlane(Vector3 center, Vector2 size, float fade, Color color)
+    {
+        fade = Math.Clamp(fade, 0f, Math.Min(size.X, size.Y) / 2f);
+        var clear = new Color(color.r, color.g, color.b, 0f);
+        Span<float> xs = [-size.X / 2, -size.X / 2 + fade, size.X / 2 - fade, size.X / 2];
+        Span<float> zs = [-size.Y / 2, -size.Y / 2 + fade, size.Y / 2 - fade, size.Y / 2];
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+            {
+                // Corners of cell (i, j): only the ones on the inner rectangle keep the colour.
+                Color At(int a, int b) => a is 1 or 2 && b is 1 or 2 ? color : clear;
+                int v0 = AddVertex(center + new Vector3(xs[i], 0, zs[j]), At(i, j), new Vector2(0, 1));
+                int v1 = AddVertex(center + new Vector3(xs[i], 0, zs[j + 1]), At(i, j + 1), new Vector2(0, 0));
+                int v2 = AddVertex(center + new Vector3(xs[i + 1], 0, zs[j + 1]), At(i + 1, j + 1), new Vector2(1, 0));
+                int v3 = AddVertex(center + new Vector3(xs[i + 1], 0, zs[j]), At(i + 1, j), new Vector2(1, 1));
+                AddTriangle(v0, v1, v2);
+                AddTriangle(v0, v2, v3);
+            }
+        return this;
+    }
+
     /// <summary>A flat disc facing along <paramref name="normal"/>.</summary>
     public MeshBuilder Disc(Vector3 center, Vector3 normal, float radius, int segments, Color color)
     {

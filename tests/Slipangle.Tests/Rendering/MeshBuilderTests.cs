@@ -55,6 +55,23 @@ public class MeshBuilderTests
     }
 
     [Fact]
+    public void GlowPlane_FacesUp_KeepsItsColourInside_AndFadesToNothingAtTheEdge()
+    {
+        var glow = new Color(0.2f, 0.9f, 1f, 0.75f);
+        var mesh = new MeshBuilder().GlowPlane(Vector3.Zero, new(2, 4), 0.5f, glow).Build("glow");
+
+        Assert.All(mesh.NormalSpan.ToArray(), n => Assert.Equal(Vector3.UnitY, n));
+        Assert.Equal(new Vector3(2, 0, 4), mesh.Bounds.Size);
+        var verts = mesh.VertexSpan.ToArray();
+        var colors = mesh.Colors!;
+        for (int i = 0; i < verts.Length; i++)
+        {
+            bool edge = MathF.Abs(verts[i].X) > 0.99f || MathF.Abs(verts[i].Z) > 1.99f;
+            Assert.Equal(edge ? 0f : glow.a, colors[i].a);
+        }
+    }
+
+    [Fact]
     public void Quad_FromRightAndUp_FacesTowardAViewerLookingForward()
     {
         var mesh = new MeshBuilder().Quad(Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Grey).Build("sign");

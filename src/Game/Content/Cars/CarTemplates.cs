@@ -153,15 +153,15 @@ public static partial class CarTemplates
         float groundY = RestGroundY(m);
         var shadow = root.CreateChild(CarParts.Shadow, new Vector3(0f, groundY + 0.02f, 0f));
         var sb = new MeshBuilder();
-        sb.Plane(Vector3.Zero, new Vector2(m.BodySize.X + 0.25f, m.BodySize.Z + 0.3f), Color.White);
+        sb.GlowPlane(Vector3.Zero, new Vector2(m.BodySize.X + 0.55f, m.BodySize.Z + 0.6f), 0.35f, Color.White);
         var shadowMesh = sb.Build("shadow");
         shadow.AddComponent<MeshRenderer>(r => { r.SharedMesh = shadowMesh; r.SharedMaterial = ShadowMaterial; });
         shadow.AddComponent<FollowDrop>();
 
         var neon = root.CreateChild(CarParts.Neon, new Vector3(0f, groundY + 0.03f, 0f));
         var nb = new MeshBuilder();
-        // A soft pool of light just past the body, not a solid sheet.
-        nb.Plane(Vector3.Zero, new Vector2(m.BodySize.X + 0.3f, m.BodySize.Z + 0.2f), new Color(1f, 1f, 1f, 0.55f));
+        // A pool of light that fades out past the body, not a solid sheet.
+        nb.GlowPlane(Vector3.Zero, new Vector2(m.BodySize.X + 1.1f, m.BodySize.Z + 1.0f), 0.7f, new Color(1f, 1f, 1f, 0.75f));
         var neonMesh = nb.Build("neon");
         neon.AddComponent<MeshRenderer>(r => { r.SharedMesh = neonMesh; r.SharedMaterial = glow; });
         neon.AddComponent<FollowDrop>();
