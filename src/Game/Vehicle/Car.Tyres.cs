@@ -24,7 +24,7 @@ public sealed partial class Car
         if (hit.Collider == null) return;
         bool front = wheel == FL || wheel == FR;
         float s = SidewaysStiffness(front, EBrakeValue, ThrottleValue, Snow, localVel, hit.ForwardSlip);
-        float f = ForwardStiffness(Snow, localVel, hit.SidewaysSlip);
+        float f = ForwardStiffness(Snow, localVel, ForwardGripSlip(!front && DriveTrain >= 1f, hit.SidewaysSlip));
         wheel.ForwardFriction = forward with { Stiffness = f };
         wheel.SidewaysFriction = sideways with { Stiffness = s };
     }
@@ -62,6 +62,17 @@ public sealed partial class Car
 
     /// <summary>Forward slip past which wheelspin takes no more sideways grip from a rear tyre.</summary>
     internal const float RearSpinCap = 0.3f;
+
+    /// <summary>
+    /// Sideways slip past which a rear-drive car's rear tyres lose no more forward grip: in a held
+    /// slide the throttle still pushes the car on, so the drift does not bleed its speed away in a
+    /// few seconds. Fronts, brakes of front-drive cars and all-drive cars keep the full loss.
+    /// </summary>
+    internal const float RearSideSlipCap = 0.6f;
+
+    /// <summary>The sideways slip <see cref="ForwardStiffness"/> is judged on: capped for a rear-drive car's rear tyre.</summary>
+    internal static float ForwardGripSlip(bool rearOfRearDrive, float sidewaysSlip) =>
+        rearOfRearDrive ? MathF.Min(MathF.Abs(sidewaysSlip), RearSideSlipCap) : sidewaysSlip;
 
     /// <summary>Forward grip factor: sideways slip and very big slides cost forward grip.</summary>
     internal static float ForwardStiffness(float snow, Vector3 localVel, float sidewaysSlip)

@@ -42,6 +42,14 @@ public class CarTyreTests
     public void ForwardStiffness(float snow, float vx, float vz, float ss, float expected) =>
         Assert.Equal(expected, Car.ForwardStiffness(snow, new Vector3(vx, 0f, vz), ss), 5);
 
+    /// <summary>A rear-drive car's rear tyre loses forward grip to sideways slip only up to the cap; other tyres lose it all the way.</summary>
+    [Theory]
+    [InlineData(true, 0.3f, 0.3f)]
+    [InlineData(true, -1.5f, 0.6f)]
+    [InlineData(false, -1.5f, -1.5f)]
+    public void ForwardGripSlip_IsCappedOnlyForRearDriveRears(bool rearOfRearDrive, float ss, float expected) =>
+        Assert.Equal(expected, Car.ForwardGripSlip(rearOfRearDrive, ss), 5);
+
     [Fact]
     public void SettledCar_HasRestStiffnessOnEveryTyre()
     {
