@@ -21,20 +21,37 @@ public sealed class ReplayViewerUi
     private readonly GameObject _bar, _problem;
     private readonly UiText _problemText;
 
+    private const float Margin = 24f;
+
+    // Nearly opaque: the recorded HUD's speed dial under it showed through its texts.
+    private static readonly Color BarColour = HudKit.Panel with { a = 0.92f };
+
+    // Stretches an element placed at the top or bottom over its parent's width, less a margin each side.
+    private static void Widen(GameObject o, float margin)
+    {
+        var r = o.GetComponent<UiRect>()!;
+        r.AnchorMin = r.AnchorMin with { X = 0f };
+        r.AnchorMax = r.AnchorMax with { X = 1f };
+        r.Size = r.Size with { X = -2f * margin };
+    }
+
     private ReplayViewerUi(Engine engine)
     {
         var canvas = UiKit.Canvas(engine, "replay viewer", 10);
-        _bar = UiKit.Node(canvas, "viewer bar", UiKit.Bottom, Vector2.Zero, new Vector2(1280, 92), UiKit.Bottom);
-        UiKit.Image(_bar, "bar back", UiKit.Bottom, Vector2.Zero, new Vector2(1280, 92), HudKit.Panel, ImageShape.Rectangle, pivot: UiKit.Bottom);
+        // The bar spans the screen's width: at 1280 wide its ends were cut off on a 4:3 screen (the play state among them).
+        _bar = UiKit.Node(canvas, "viewer bar", UiKit.Bottom, Vector2.Zero, new Vector2(0, 92), UiKit.Bottom);
+        Widen(_bar, 0f);
+        Widen(UiKit.Image(_bar, "bar back", UiKit.Bottom, Vector2.Zero, new Vector2(0, 92), BarColour, ImageShape.Rectangle, pivot: UiKit.Bottom).Owner, 0f);
         _state = UiKit.Text(_bar, "play state", UiKit.TopLeft, new Vector2(24, -10), new Vector2(140, 34), "", 26, Color.White, bold: true, align: TextAlign.Left, pivot: UiKit.TopLeft);
         _speed = UiKit.Text(_bar, "speed", UiKit.TopLeft, new Vector2(170, -10), new Vector2(90, 34), "", 26, HudKit.Accent, bold: true, align: TextAlign.Left, pivot: UiKit.TopLeft);
         _time = UiKit.Text(_bar, "time", UiKit.TopLeft, new Vector2(270, -12), new Vector2(260, 30), "", 22, Color.White, align: TextAlign.Left, pivot: UiKit.TopLeft);
         _title = UiKit.Text(_bar, "replay title", UiKit.Top, new Vector2(60, -12), new Vector2(420, 30), "", 20, HudKit.Soft, pivot: UiKit.Top);
         _view = UiKit.Text(_bar, "view", UiKit.TopRight, new Vector2(-24, -12), new Vector2(300, 30), "", 22, HudKit.Accent, bold: true, align: TextAlign.Right, pivot: UiKit.TopRight);
-        UiKit.Image(_bar, "progress track", UiKit.Top, new Vector2(0, -50), new Vector2(1232, 8), new Color(1, 1, 1, 0.2f), ImageShape.Rectangle, pivot: UiKit.Top);
-        _progress = UiKit.Image(_bar, "progress", UiKit.Top, new Vector2(0, -50), new Vector2(1232, 8), HudKit.Accent, ImageShape.Rectangle, pivot: UiKit.Top);
+        Widen(UiKit.Image(_bar, "progress track", UiKit.Top, new Vector2(0, -50), new Vector2(0, 8), new Color(1, 1, 1, 0.2f), ImageShape.Rectangle, pivot: UiKit.Top).Owner, Margin);
+        _progress = UiKit.Image(_bar, "progress", UiKit.Top, new Vector2(0, -50), new Vector2(0, 8), HudKit.Accent, ImageShape.Rectangle, pivot: UiKit.Top);
+        Widen(_progress.Owner, Margin);
         _progress.Fill = FillMethod.Horizontal;
-        UiKit.Text(_bar, "viewer keys", UiKit.Bottom, new Vector2(0, 8), new Vector2(1232, 22), Keys, 15, HudKit.Soft);
+        Widen(UiKit.Text(_bar, "viewer keys", UiKit.Bottom, new Vector2(0, 8), new Vector2(0, 22), Keys, 15, HudKit.Soft).Owner, Margin);
 
         _problem = UiKit.Node(canvas, "replay problem", UiKit.Centre, Vector2.Zero, new Vector2(1100, 190));
         UiKit.Image(_problem, "problem back", UiKit.Centre, Vector2.Zero, new Vector2(1100, 190), HudKit.Panel);
