@@ -24,12 +24,13 @@ public static class ControlsPage
         shade.AddComponent<UiImage>(i => i.Color = new Color(0, 0, 0, 0.6f));
         shade.AddComponent<UiButton>();
         var card = Image(page, "Card", Centre, Vector2.Zero, new Vector2(760, 700), new Color(0.08f, 0.09f, 0.12f, 1f), radius: 22).Owner;
-        Text(card, "Title", Top, new Vector2(0, -18), new Vector2(600, 40), "CONTROLS", 32, Color.White, bold: true, pivot: Top);
-        var message = Text(card, "Message", Top, new Vector2(0, -60), new Vector2(720, 26), "", 18, Warning, bold: true, pivot: Top);
+        Text(card, "Title", Top, new Vector2(0, -14), new Vector2(600, 40), "CONTROLS", 32, Color.White, bold: true, pivot: Top);
+        // The message has a line of its own between the title and the rows: it ran into the first row's buttons.
+        var message = Text(card, "Message", Top, new Vector2(0, -54), new Vector2(720, 24), "", 18, Warning, bold: true, pivot: Top);
         ControlsPanel panel = null!;
-        var steer = Row(card, "Steering Speed", 255, () => panel.PrevSteer(), () => panel.NextSteer());
-        var dead = Row(card, "Stick Dead Zone", 205, () => panel.PrevDeadZone(), () => panel.NextDeadZone());
-        var curve = Row(card, "Stick Curve", 155, () => panel.PrevCurve(), () => panel.NextCurve());
+        var steer = Row(card, "Steering Speed", 240, () => panel.PrevSteer(), () => panel.NextSteer());
+        var dead = Row(card, "Stick Dead Zone", 192, () => panel.PrevDeadZone(), () => panel.NextDeadZone());
+        var curve = Row(card, "Stick Curve", 144, () => panel.PrevCurve(), () => panel.NextCurve());
         Text(card, "Key Head", Centre, new Vector2(40, 108), new Vector2(200, 28), "KEY", 18, Soft, bold: true);
         Text(card, "Pad Head", Centre, new Vector2(250, 108), new Vector2(200, 28), "GAMEPAD", 18, Soft, bold: true);
         var keys = new UiText[ControlMap.Actions.Length];
