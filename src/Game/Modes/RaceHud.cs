@@ -27,8 +27,10 @@ public sealed class RaceHud : Component
         float gap = playerZ - botZ;
         // Numbers go straight into the builder (no string of their own).
         var c = CultureInfo.InvariantCulture;
-        b.Append(gap >= 0f ? "1ST" : "2ND").Append("   GAP ").Append(gap >= 0f ? "+" : "-")
-            .Append(c, $"{MathF.Abs(gap):F0}").Append(" M   FINISH ")
+        // Level within half a metre reads "0", not "-0".
+        float metres = MathF.Round(MathF.Abs(gap));
+        b.Append(gap >= 0f ? "1ST" : "2ND").Append("   GAP ").Append(metres == 0f ? "" : gap >= 0f ? "+" : "-")
+            .Append(c, $"{metres:F0}").Append(" M   FINISH ")
             .Append(c, $"{MathF.Max(0f, finishZ - playerZ):F0}").Append(" M   ")
             .Append(c, $"{elapsed:F1}").Append(" S");
         return b.ToString();

@@ -14,7 +14,7 @@ namespace Slipangle.Game.Replays;
 /// </summary>
 public sealed class ReplayViewerUi
 {
-    public const string Keys = "SPACE PLAY/PAUSE    [ ] SPEED    \u2190 \u2192 5 S    0-9 JUMP    V VIEW    H HUD    ESC PAUSE, AGAIN TO LEAVE";
+    public const string Keys = "SPACE PLAY/PAUSE    [ ] SPEED    \u2190 \u2192 5 S    0-9 JUMP    V VIEW    H HUD    ESC PAUSE, AGAIN FOR THE LIST";
 
     private readonly UiText _state, _speed, _time, _view, _title;
     private readonly UiImage _progress;

@@ -185,6 +185,7 @@ public class RaceTests
     [InlineData(100f, 90f, 1000f, 12.34f, "1ST   GAP +10 M   FINISH 900 M   12.3 S")]
     [InlineData(90f, 100f, 1000f, 0f, "2ND   GAP -10 M   FINISH 910 M   0.0 S")]
     [InlineData(1005f, 990f, 1000f, 61f, "1ST   GAP +15 M   FINISH 0 M   61.0 S")]
+    [InlineData(100f, 100.3f, 1000f, 5f, "2ND   GAP 0 M   FINISH 900 M   5.0 S")]
     public void Readout_PlaceGapDistanceTime(float player, float bot, float finish, float elapsed, string expected) =>
         Assert.Equal(expected, RaceHud.Line(player, bot, finish, elapsed));
 
