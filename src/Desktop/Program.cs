@@ -106,7 +106,7 @@ public static class Program
         var runner = new GameRunner(engine, plan, Console.Error);
         var recorder = ReplayRecorder.Attach(engine, ReplayStore.In(engine), ReplayPlayer.HashOf);
         int code;
-        using (ShutdownSignal.For(engine))
+        using (Shutdown.WhileRunning(engine.Quit))
             code = cl.Headless ? runner.Run(new FixedFrames()) : WindowRun.Run(cl, engine, runner);
         // However the run ended (its steps, EXIT, the window closed, SIGTERM), the run so far is kept
         // as a replay; one the game was closed in goes to the last-run slot.
