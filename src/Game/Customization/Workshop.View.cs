@@ -33,6 +33,7 @@ public sealed partial class Workshop
         if (cost_text != null) cost_text.Text = page == WorkshopPage.Gearing ? "FREE TO TUNE" : "COST  " + Money.Format(cost);
         if (cash_text != null) cash_text.Text = "CASH  " + Money.Format(cash);
         if (note_text != null) note_text.Text = _note;
+        if (note_box != null && note_box.ActiveSelf != (_note.Length > 0)) note_box.SetActive(_note.Length > 0);
         if (buy_label != null) buy_label.Text = page == WorkshopPage.Gearing ? "SAVE" : "BUY";
         if (reset_button != null && reset_button.ActiveSelf != (page == WorkshopPage.Gearing)) reset_button.SetActive(page == WorkshopPage.Gearing);
     }

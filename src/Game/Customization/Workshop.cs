@@ -49,6 +49,8 @@ public sealed partial class Workshop : Component
     public UiText? cost_text;
     public UiText? cash_text;
     public UiText? note_text;
+    /// <summary>The note's backing, shown only while there is a note.</summary>
+    public GameObject? note_box;
     public UiText? buy_label;
     public GameObject? reset_button;
 

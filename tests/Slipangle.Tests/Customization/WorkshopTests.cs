@@ -62,6 +62,7 @@ public class WorkshopTests
         {
             using var shop = Open(price + spare, page);
             var w = shop.Workshop;
+            Assert.False(w.note_box!.ActiveSelf);
             Step(w, row, steps);
             Assert.Equal(price, w.PendingCost());
             shop.Keys.Writes.Clear();
@@ -73,6 +74,8 @@ public class WorkshopTests
                 Assert.Equal(price - 1, shop.Keys.GetInt("Cash"));
                 Assert.Equal(0, shop.Keys.GetInt(Starter + key));
                 Assert.Equal("NOT ENOUGH CASH \u2014 need 1$ more", w.Note);
+                Assert.Equal(w.Note, w.note_text!.Text);
+                Assert.True(w.note_box.ActiveSelf);
                 Assert.Empty(shop.Keys.Writes);
                 continue;
             }

@@ -59,8 +59,11 @@ public static class WorkshopPage
         var reset = Button(page, "Reset", BottomRight, new Vector2(-236, 40), new Vector2(230, 66), "RESET TO STOCK", 20, () => w.ResetToStock(),
             PanelLight, Accent, Key.Backspace, BottomRight);
         reset.PadShortcut = PadButton.Y;
-        var note = Text(page, "Note", BottomLeft, new Vector2(24, 120), new Vector2(520, 60), "", 22, Warning, bold: true, TextAlign.Left, BottomLeft);
+        // On a box of its own: bare, the note sat on the stand's lit rim and was hard to read.
+        var noteBox = Image(page, "NoteBox", BottomLeft, new Vector2(16, 116), new Vector2(540, 60), Panel, pivot: BottomLeft);
+        var note = Text(noteBox.Owner, "Note", Left, new Vector2(12, 0), new Vector2(516, 60), "", 22, Warning, bold: true, TextAlign.Left, Left);
         note.Shadow = true;
+        noteBox.Owner.SetActive(false);
         var back = Button(page, "Back", TopLeft, new Vector2(24, -100), new Vector2(150, 50), "BACK", 22, () => w.Close(), Panel, Color.White, Key.Escape, TopLeft);
         back.PadShortcut = PadButton.B;
         if (canvas.Engine.Platform.IsDesktop())
@@ -85,6 +88,7 @@ public static class WorkshopPage
             x.cost_text = cost;
             x.cash_text = cash;
             x.note_text = note;
+            x.note_box = noteBox.Owner;
             x.buy_label = buy.Owner.GetComponentInChildren<UiText>();
             x.reset_button = reset.Owner;
         });
