@@ -20,6 +20,8 @@ public static class ControlsPage
     public static GameObject Build(GameObject canvas)
     {
         var page = Stretch(canvas, "Controls");
+        // Modal as the settings card under it is, so Escape presses this card's DONE and not that one's.
+        page.AddComponent<UiButton>(b => { b.Modal = true; b.PausesGame = false; });
         var shade = Stretch(page, "Shade");
         shade.AddComponent<UiImage>(i => i.Color = new Color(0, 0, 0, 0.6f));
         shade.AddComponent<UiButton>();
