@@ -57,7 +57,9 @@ public static class Program
             Environment.Exit(0);
         }) { IsBackground = true };
         deadline.Start();
-        fleet.Dispose();
+        // Asked to stop, the server stops: whatever the fleet throws on the way is said, not fatal.
+        try { fleet.Dispose(); }
+        catch (Exception e) when (e is not OutOfMemoryException) { Log($"fleet: stopping failed ({e.GetType().Name}: {e.Message.Split('\n')[0].Trim()})"); }
         runner.Dispose();
         Log("stopped");
         return 0;

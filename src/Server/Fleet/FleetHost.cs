@@ -6,6 +6,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Orleans.Configuration;
+using Orleans.Runtime;
 using Slipangle.Rooms;
 
 namespace Slipangle.Server.Fleet;
@@ -42,7 +43,8 @@ public sealed class FleetHost : IDisposable
     }
 
     /// <param name="clock">The fleet's clock; the system's unless a test turns one by hand.</param>
-    public static FleetHost Start(ServerOptions options, ServerRunner runner, TimeProvider? clock = null, ServerMetrics? metrics = null)
+    /// <param name="fatal">Told (on a silo thread) why the silo gave up, in one line; the process goes on.</param>
+    public static FleetHost Start(ServerOptions options, ServerRunner runner, TimeProvider? clock = null, ServerMetrics? metrics = null, Action<string>? fatal = null)
     {
         options = WithPorts(options);
         var fleet = options.Fleet;
@@ -57,6 +59,7 @@ public sealed class FleetHost : IDisposable
         string host = bind == null ? "*" : bind.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{bind}]" : bind.ToString();
         builder.WebHost.UseUrls($"http://{host}:{fleet.HttpPort}");
         builder.UseOrleans(silo => Cluster(silo, options));
+        builder.Services.AddSingleton<IFatalErrorHandler>(new SiloFatalErrors(fatal ?? (_ => { })));
         builder.Services.AddSingleton(runner);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(new FleetClock(clock ?? TimeProvider.System));
@@ -124,14 +127,18 @@ public sealed class FleetHost : IDisposable
         return port;
     }
 
-    /// <summary>Stops the lobby and leaves the cluster, giving up waiting after a few seconds (a Redis that is gone cannot be told).</summary>
+    /// <summary>
+    /// Stops the lobby and leaves the cluster, giving up waiting after a few seconds (a Redis that
+    /// is gone cannot be told). A silo that fails to stop cleanly (one declared dead, one whose
+    /// table is gone) is stopped all the same: nothing it throws here may end the process.
+    /// </summary>
     public void Dispose()
     {
         using var give = new CancellationTokenSource(TimeSpan.FromSeconds(3));
         try { _app.StopAsync(give.Token).GetAwaiter().GetResult(); }
-        catch (OperationCanceledException) { }
+        catch (Exception e) when (e is not OutOfMemoryException) { }
         try { ((IDisposable)_app).Dispose(); }
-        catch (ObjectDisposedException) { }
+        catch (Exception e) when (e is not OutOfMemoryException) { }
     }
 
     /// <summary>Neither waits for nor handles signals: the program does, so that it can always end in time.</summary>

@@ -22,6 +22,8 @@ public sealed class FleetKeeper : IDisposable
     private readonly Action<string> _log;
     private readonly Thread _watch;
     private readonly ManualResetEventSlim _stopped = new();
+    private readonly ManualResetEventSlim _siloGaveUp = new();
+    private int _generation;
     private readonly Lock _lock = new();
     private FleetHost _host;
     private ConnectionMultiplexer? _redis;
@@ -40,9 +42,19 @@ public sealed class FleetKeeper : IDisposable
     public static FleetKeeper Start(ServerOptions options, ServerRunner runner, Action<string> log)
     {
         var metrics = new ServerMetrics(runner);
-        var keeper = new FleetKeeper(FleetHost.Start(options, runner, metrics: metrics), runner, metrics, log);
+        FleetKeeper? keeper = null;
+        var host = FleetHost.Start(options, runner, metrics: metrics, fatal: why => keeper?.GaveUp(1, why));
+        keeper = new FleetKeeper(host, runner, metrics, log) { _generation = 1 };
         if (options.Fleet.Cluster != null) keeper._watch.Start();
         return keeper;
+    }
+
+    /// <summary>The silo of that host stopped for good (its table calls it dead): rejoin now, not after two looks.</summary>
+    private void GaveUp(int generation, string why)
+    {
+        if (_stopped.IsSet || generation != Volatile.Read(ref _generation)) return;
+        _log($"fleet: this server's silo stopped ({why}); rejoining");
+        _siloGaveUp.Set();
     }
 
     /// <summary>Null when Redis answers, else why not, in one line: checked before anything starts.</summary>
@@ -73,8 +85,15 @@ public sealed class FleetKeeper : IDisposable
     private void Watch()
     {
         int misses = 0;
-        while (!_stopped.Wait(TimeSpan.FromSeconds(LookSeconds)))
+        var woken = new[] { _stopped.WaitHandle, _siloGaveUp.WaitHandle };
+        while (WaitHandle.WaitAny(woken, TimeSpan.FromSeconds(LookSeconds)) is var which && which != 0)
         {
+            if (which == 1)
+            {
+                misses = 0;
+                Rejoin(said: true);
+                continue;
+            }
             bool? member = InTable();
             misses = member == false ? misses + 1 : 0;
             if (misses < MissesBeforeRejoin) continue;
@@ -95,19 +114,22 @@ public sealed class FleetKeeper : IDisposable
         catch (Exception e) when (e is RedisException or TimeoutException or InvalidOperationException) { return null; }
     }
 
-    private void Rejoin()
+    private void Rejoin(bool said = false)
     {
         lock (_lock)
         {
             if (_stopped.IsSet) return;
-            _log("fleet: this server is missing from the fleet's membership (its Redis came back empty, or it was cut off); rejoining");
+            if (!said) _log("fleet: this server is missing from the fleet's membership (its Redis came back empty, or it was cut off); rejoining");
             var options = _host.Options;
+            // The old silo's last words (it may yet call itself dead while stopping) are not heard.
+            int generation = Interlocked.Increment(ref _generation);
             _host.Dispose();
+            _siloGaveUp.Reset();
             while (!_stopped.IsSet)
             {
                 try
                 {
-                    _host = FleetHost.Start(options, _runner, metrics: _metrics);
+                    _host = FleetHost.Start(options, _runner, metrics: _metrics, fatal: why => GaveUp(generation, why));
                     _metrics.Rejoined();
                     _log($"fleet: rejoined, lobby on http port {_host.HttpPort}");
                     return;

@@ -168,7 +168,10 @@ public sealed partial class FleetServerProcess : IDisposable
     {
         var clock = Stopwatch.StartNew();
         Process.Start("kill", ["-TERM", _process.Id.ToString()])!.WaitForExit(5000);
-        return _process.WaitForExit(30_000) ? clock.Elapsed.TotalSeconds : null;
+        if (!_process.WaitForExit(30_000)) return null;
+        double took = clock.Elapsed.TotalSeconds;
+        _process.WaitForExit(); // and for its last lines, an abort's text included
+        return took;
     }
 
     public int ExitCode => _process.ExitCode;
