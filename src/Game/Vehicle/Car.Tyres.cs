@@ -68,7 +68,7 @@ public sealed partial class Car
     /// slide the throttle still pushes the car on, so the drift does not bleed its speed away in a
     /// few seconds. Fronts, brakes of front-drive cars and all-drive cars keep the full loss.
     /// </summary>
-    internal const float RearSideSlipCap = 0.6f;
+    internal const float RearSideSlipCap = 0.5f;
 
     /// <summary>The sideways slip <see cref="ForwardStiffness"/> is judged on: capped for a rear-drive car's rear tyre.</summary>
     internal static float ForwardGripSlip(bool rearOfRearDrive, float sidewaysSlip) =>

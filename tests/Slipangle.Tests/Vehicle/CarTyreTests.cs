@@ -45,7 +45,7 @@ public class CarTyreTests
     /// <summary>A rear-drive car's rear tyre loses forward grip to sideways slip only up to the cap; other tyres lose it all the way.</summary>
     [Theory]
     [InlineData(true, 0.3f, 0.3f)]
-    [InlineData(true, -1.5f, 0.6f)]
+    [InlineData(true, -1.5f, 0.5f)]
     [InlineData(false, -1.5f, -1.5f)]
     public void ForwardGripSlip_IsCappedOnlyForRearDriveRears(bool rearOfRearDrive, float ss, float expected) =>
         Assert.Equal(expected, Car.ForwardGripSlip(rearOfRearDrive, ss), 5);
