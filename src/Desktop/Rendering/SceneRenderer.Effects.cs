@@ -199,7 +199,7 @@ internal sealed partial class SceneRenderer
         for (int i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
-            if (!t.IsActiveAndEnabled || t.Text.Length == 0) continue;
+            if (!t.IsActiveAndEnabled || t.Text.Length == 0 || !t.ShownFrom(view.Position)) continue;
             var pos = t.Transform.Position;
             float depth = Vector3.Dot(pos - view.Position, view.Forward);
             if (depth < view.Near || depth > view.Far) continue;

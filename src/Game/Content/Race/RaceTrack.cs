@@ -196,7 +196,7 @@ public static class RaceTrack
             var label = engine.Create(word + " sign", o);
             label.Transform.LocalPosition = new Vector3(0, 6.0f, face);
             label.Transform.LocalRotation = Rotation.Euler(0, yaw, 0);
-            label.AddComponent<TextMesh>(t => { t.Text = word; t.Color = Steel; t.CharacterSize = 1.2f; });
+            label.AddComponent<TextMesh>(t => { t.Text = word; t.Color = Steel; t.CharacterSize = 1.2f; t.OneSided = true; });
         }
         foreach (float side in new[] { -1f, 1f })
         {
