@@ -8,6 +8,7 @@ public static class Program
         // Too long for "all": run on its own, optionally with the game seconds to reach.
         if (which == "soak") return SoakBench.Run(args[1..]);
         if (which == "sound") return SoundBench.Run(args[1..]);
+        if (which == "record-drift") return DriftRecording.Run(args[1..]);
         if (which == "saves-child") return SavesBench.Child(args[1]);
         if (which is "saves-kill" or "saves-term") return SavesBench.Kills(args.Length > 1 ? int.Parse(args[1]) : 500, which[6..]);
         if (which == "ai-runs")
