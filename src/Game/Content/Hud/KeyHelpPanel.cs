@@ -62,7 +62,7 @@ public static class KeyHelpPanel
         var shade = UiKit.Stretch(canvas, "key help shade");
         shade.AddComponent<UiImage>(i => { i.Color = new Color(0, 0, 0, 0.35f); i.Shape = ImageShape.Rectangle; });
         shade.AddComponent<UiButton>(b => b.Modal = true);
-        var card = UiKit.Image(shade, "key help", UiKit.Centre, new Vector2(0, 0), new Vector2(820, 560), new Color(0.05f, 0.06f, 0.09f, 0.92f), radius: 20).Owner;
+        var card = UiKit.Image(shade, "key help", UiKit.Centre, new Vector2(0, 0), new Vector2(820, 560), new Color(0.05f, 0.06f, 0.09f, 1f), radius: 20).Owner;
         UiKit.Text(card, "title", UiKit.Top, new Vector2(0, -18), new Vector2(600, 44), "KEYS", 34, HudKit.Accent, bold: true, pivot: UiKit.Top);
         var defaults = ControlMap.Load(new MemorySavedKeys());
         var keys = Column(card, "KEYBOARD", -200, Keyboard(defaults));
