@@ -22,6 +22,9 @@ public enum DisconnectKind
 
     /// <summary>This end closed it.</summary>
     Local,
+
+    /// <summary>The other end holds no such connection: it never saw this one open.</summary>
+    NotKnown,
 }
 
 /// <summary>What a transport reports while it is polled, in arrival order, on the polling thread.</summary>

@@ -96,6 +96,7 @@ public sealed partial class LiteNetTransport
             DisconnectReason.RemoteConnectionClose => DisconnectKind.Closed,
             DisconnectReason.Timeout => DisconnectKind.TimedOut,
             DisconnectReason.DisconnectPeerCalled => DisconnectKind.Local,
+            DisconnectReason.PeerNotFound => DisconnectKind.NotKnown,
             _ => DisconnectKind.Unreachable,
         };
         var (buffer, length) = info.AdditionalData != null ? Copy(info.AdditionalData.GetRemainingBytesSpan()) : (null, 0);

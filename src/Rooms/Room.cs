@@ -18,6 +18,12 @@ internal sealed class RoomPlayer(int peer, int actor, string name, Room room, st
     public string Name { get; } = name;
     public Room Room { get; } = room;
     public double LastHeard { get; set; }
+
+    /// <summary>Whether anything came from it since it joined.</summary>
+    public bool Heard { get; set; }
+
+    /// <summary>The ticket it joined with, if the server takes tickets.</summary>
+    public string? Ticket { get; set; }
     public int Views { get; set; }
 }
 

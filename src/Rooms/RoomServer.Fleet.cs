@@ -25,9 +25,22 @@ public sealed partial class RoomServer
         return expires != null && !_usedTickets.ContainsKey(join.Ticket);
     }
 
-    private void TakeTicket(JoinRequest join)
+    private void TakeTicket(JoinRequest join, RoomPlayer player)
     {
-        if (_options.Tickets != null) _usedTickets[join.Ticket] = _now + _options.Tickets.Lifetime + 2;
+        if (_options.Tickets == null) return;
+        _usedTickets[join.Ticket] = _now + _options.Tickets.Lifetime + 2;
+        player.Ticket = join.Ticket;
+    }
+
+    /// <summary>
+    /// The library sends its accept before the client's end has recorded the connection; a quick
+    /// server's first messages can overtake it, the client's end answers that it knows no such
+    /// connection, and the library drops it. The client then asks again with the same ticket, which
+    /// must still let it in: a ticket whose connection was never heard from is given back.
+    /// </summary>
+    private void GiveBackTicket(RoomPlayer player, DisconnectKind kind)
+    {
+        if (kind == DisconnectKind.NotKnown && !player.Heard && player.Ticket != null) _usedTickets.Remove(player.Ticket);
     }
 
     /// <summary>Used tickets are remembered until they would have expired anyway.</summary>

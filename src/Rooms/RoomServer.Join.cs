@@ -51,7 +51,7 @@ public sealed partial class RoomServer
         room.Players.Add(player);
         _peers[peer] = player;
         _gate.Joined(address, _now);
-        TakeTicket(join);
+        TakeTicket(join, player);
         Welcome(player, room);
         _out.Clear();
         _out.Kind(MessageKind.PlayerJoined);

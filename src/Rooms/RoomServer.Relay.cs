@@ -20,6 +20,7 @@ public sealed partial class RoomServer
             return;
         }
         player.LastHeard = _now;
+        player.Heard = true;
         if (data.IsEmpty || data.Length > Protocol.MaxMessage)
         {
             Stats.Drop(DropReason.Malformed);

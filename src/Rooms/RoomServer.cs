@@ -102,7 +102,9 @@ public sealed partial class RoomServer : ITransportHandler, IDisposable
     {
         try
         {
-            if (_peers.TryGetValue(peer, out var player)) Leave(player, kind == DisconnectKind.TimedOut ? "timed out" : "left");
+            if (!_peers.TryGetValue(peer, out var player)) return;
+            GiveBackTicket(player, kind);
+            Leave(player, kind == DisconnectKind.TimedOut ? "timed out" : "left");
         }
         catch (Exception e) when (e is not OutOfMemoryException) { Fault(peer, "leave", e); }
     }

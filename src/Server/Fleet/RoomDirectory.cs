@@ -56,8 +56,11 @@ public sealed class RoomDirectory(IClusterMembershipService membership, ServerOp
             return Answer(new RoomListing(room, 0, host.MaxPlayers, host.Udp));
         if (_placed.Values.Count(p => p.Address == address) >= options.Fleet.PendingPerAddress)
             return Task.FromResult(new Placement(null, PlaceRefusal.TooManyPending));
+        // Rooms first, a placed room counted as one already there: its players reach the directory
+        // only with a later report, and weighing by them gave a server whose reports lagged the most rooms.
         var best = live.Where(s => RoomsOn(s).Count() < s.MaxRooms)
-            .OrderBy(s => s.Rooms.Sum(r => r.Players) + RoomsOn(s).Count())
+            .OrderBy(s => RoomsOn(s).Count())
+            .ThenBy(s => s.Rooms.Sum(r => r.Players))
             .ThenBy(s => s.Silo, StringComparer.Ordinal)
             .FirstOrDefault();
         if (best == null) return Task.FromResult(new Placement(null, PlaceRefusal.EveryServerFull));

@@ -49,7 +49,7 @@ public class JoinTicketTests
         Assert.Equal(admitted, Tickets.Admits(ticket, server, room, player, at) != null);
     }
 
-    public enum Door { Good, Reused, ReusedByAnother, OtherServer, OtherName, OtherRoom, NoTicket, AloneNoTicket }
+    public enum Door { Good, Reused, ReusedByAnother, OtherServer, OtherName, OtherRoom, NoTicket, AloneNoTicket, LostUnheard, LostAfterSpeaking }
 
     [Theory]
     [InlineData(Door.Good, null)]
@@ -60,6 +60,8 @@ public class JoinTicketTests
     [InlineData(Door.OtherRoom, RefusalReason.BadTicket)]
     [InlineData(Door.NoTicket, RefusalReason.BadTicket)]
     [InlineData(Door.AloneNoTicket, null)]
+    [InlineData(Door.LostUnheard, null)]
+    [InlineData(Door.LostAfterSpeaking, RefusalReason.BadTicket)]
     public void FleetServer_TakesATicketOnceFromItsPlayer_ForItsRoom_ALoneServerNeedsNone(Door how, RefusalReason? refused)
     {
         var fleet = new ServerRig(new RoomOptions { Port = 0, Tickets = how == Door.AloneNoTicket ? null : Tickets, Calls = RawPeer.Calls }) { Now = Now };
@@ -68,6 +70,15 @@ public class JoinTicketTests
         {
             fleet.Join(request: Request("den", "ann", ticket));
             fleet.Peers[0].Send([(byte)MessageKind.KeepAlive]);
+        }
+        if (how is Door.LostUnheard or Door.LostAfterSpeaking)
+        {
+            fleet.Join(request: Request("den", "ann", ticket));
+            if (how == Door.LostAfterSpeaking) fleet.Peers[0].Send([(byte)MessageKind.KeepAlive]);
+            fleet.Tick();
+            // Dropped as the library drops a connection the client's end says it does not know (the server's first peer).
+            ((ITransportHandler)fleet.Server).OnDisconnected(1, DisconnectKind.NotKnown, default);
+            Assert.Empty(fleet.Server.PlayersIn("den"));
         }
         var peer = how switch
         {
@@ -81,7 +92,7 @@ public class JoinTicketTests
         fleet.Tick();
         Assert.Equal(refused == null, peer.Connected);
         Assert.Equal(refused, peer.Refusal?.Reason);
-        Assert.Equal(how is Door.Good or Door.AloneNoTicket or Door.Reused or Door.ReusedByAnother ? 1 : 0, fleet.Server.PlayersIn("den").Count);
+        Assert.Equal(how is Door.Good or Door.AloneNoTicket or Door.Reused or Door.ReusedByAnother or Door.LostUnheard ? 1 : 0, fleet.Server.PlayersIn("den").Count);
     }
 
     [Theory]
