@@ -60,9 +60,7 @@ public sealed partial class Engine
         foreach (var c in copy.Components)
         {
             Deactivate(c);
-            RemoveFromRegistry(c);
-            if (c.Hooks.Step) { _stepList.Remove(c); _stepDirty = true; }
-            if (c.Hooks.Frame) { _frameList.Remove(c); _frameDirty = true; }
+            Unhook(c);
             c.Created = false;
             c.Started = false;
             c.InvokeParked();
@@ -92,12 +90,7 @@ public sealed partial class Engine
         root.Transform.Position = position;
         root.Transform.Rotation = rotation;
         // As a build does: everything registered first, then the creation hooks in the first build's order.
-        foreach (var c in copy.Components)
-        {
-            AddToRegistry(c);
-            if (c.Hooks.Step) { _stepList.Add(c); _stepDirty = true; }
-            if (c.Hooks.Frame) { _frameList.Add(c); _frameDirty = true; }
-        }
+        foreach (var c in copy.Components) Hook(c);
         foreach (var c in copy.Components)
             if (!c.IsDestroyed && c.Owner.ActiveInHierarchy) Activate(c);
         return root;

@@ -191,10 +191,8 @@ public sealed partial class Engine : IDisposable
 
     internal void Register(Component c)
     {
-        AddToRegistry(c);
+        Hook(c);
         _recording?.Add(c);
-        if (c.Hooks.Step) { _stepList.Add(c); _stepDirty = true; }
-        if (c.Hooks.Frame) { _frameList.Add(c); _frameDirty = true; }
         if (_buildScopes.Count > 0) _buildScopes.Peek().Add(c);
         else if (c.Owner.ActiveInHierarchy) Activate(c);
     }
@@ -290,6 +288,20 @@ public sealed partial class Engine : IDisposable
         Deactivate(c);
         c.IsDestroyed = true;
         c.InvokeDestroyed();
+        Unhook(c);
+    }
+
+    /// <summary>Puts a component in the look-ups and the step and frame lists its hooks need.</summary>
+    private void Hook(Component c)
+    {
+        AddToRegistry(c);
+        if (c.Hooks.Step) { _stepList.Add(c); _stepDirty = true; }
+        if (c.Hooks.Frame) { _frameList.Add(c); _frameDirty = true; }
+    }
+
+    /// <summary>Takes a component out of the look-ups and the step and frame lists.</summary>
+    private void Unhook(Component c)
+    {
         RemoveFromRegistry(c);
         if (c.Hooks.Step) { _stepList.Remove(c); _stepDirty = true; }
         if (c.Hooks.Frame) { _frameList.Remove(c); _frameDirty = true; }
