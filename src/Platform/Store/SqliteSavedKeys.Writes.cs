@@ -39,7 +39,8 @@ public sealed partial class SqliteSavedKeys
 
     // Writer thread (and close, once the writer has stopped).
     private readonly object _db = new();
-    private SqliteConnection? _connection;
+    // Volatile: the writer thread may open it (a file that can be written again) while the engine reads IsDurable.
+    private volatile SqliteConnection? _connection;
     private sqlite3_stmt? _upsert;
 
     private volatile string? _problem;
