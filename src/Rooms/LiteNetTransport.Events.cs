@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
 using LiteNetLib.Utils;
+using Slipangle.Rooms.Wire;
 
 namespace Slipangle.Rooms;
 
@@ -107,7 +108,9 @@ public sealed partial class LiteNetTransport
     {
         try
         {
-            var (buffer, length) = Copy(reader.GetRemainingBytesSpan());
+            // Longer than any end accepts: passed on empty (dropped as malformed all the same), not copied.
+            var data = reader.GetRemainingBytesSpan();
+            var (buffer, length) = data.Length > Protocol.MaxMessage ? (null, 0) : Copy(data);
             Post(new Event(EventKind.Received, peer, null, default, buffer, length, channel == SequencedChannel ? Delivery.Sequenced : Delivery.Reliable));
         }
         finally { reader.Recycle(); }
