@@ -17,9 +17,12 @@ public sealed partial class Car
     internal static float SlideFreedom(float vx, float vz)
     {
         if (MathF.Abs(vx) < 0.5f) return 0f;
-        float angle = MathF.Atan2(MathF.Abs(vx), MathF.Abs(vz)) * MathX.Rad2Deg;
+        float angle = SlideAngle(vx, vz);
         return MathX.Clamp((angle - FreeFrom) / FreeSpan, 0f, 1f);
     }
+
+    /// <summary>Angle, degrees (0..90), between a velocity (car axes) and the car's length.</summary>
+    private static float SlideAngle(float vx, float vz) => MathF.Atan2(MathF.Abs(vx), MathF.Abs(vz)) * MathX.Rad2Deg;
 
     /// <summary>Torque handed from the faster rear wheel to the slower, N·m per rpm of difference.</summary>
     private const float RearCoupling = 3f;
@@ -33,7 +36,7 @@ public sealed partial class Car
     internal static float CounterSteerLimit(float a, float frontVx, float frontVz, float speedLock)
     {
         if (a * frontVx <= 0f) return a;
-        float travel = MathF.Atan2(MathF.Abs(frontVx), MathF.Abs(frontVz)) * MathX.Rad2Deg;
+        float travel = SlideAngle(frontVx, frontVz);
         float limit = MathF.Max(speedLock, travel);
         return MathX.Clamp(a, -limit, limit);
     }
@@ -58,7 +61,7 @@ public sealed partial class Car
         var w = _body.AngularVelocity;
         float yaw = System.Numerics.Vector3.Dot(w, up);
         if (yaw * vx >= 0f) return;
-        float angle = MathF.Atan2(MathF.Abs(vx), MathF.Abs(localVel.Z)) * MathX.Rad2Deg;
+        float angle = SlideAngle(vx, localVel.Z);
         float f = MathX.Clamp((angle - CatchFrom) / 15f, 0f, 1f) * MathF.Min(1f, MathF.Abs(SteerValue));
         float excess = MathF.Max(0f, MathF.Abs(yaw) - CatchYawRate) * MathF.Sign(yaw);
         _body.AngularVelocity = w - up * (excess * CatchRate * f);
