@@ -25,7 +25,7 @@ public sealed class CheckpointResult : Component
 
     /// <summary>NEW BEST, or the best so far (checkpoints and time) when one is kept.</summary>
     public static string BestLine(bool newBest, int bestCount, float bestSeconds, bool kept) =>
-        newBest ? "NEW BEST" : kept ? "BEST " + bestCount.ToString(CultureInfo.InvariantCulture) + " IN " + bestSeconds.ToString("F2", CultureInfo.InvariantCulture) + " S" : "";
+        newBest ? "NEW BEST" : kept ? "BEST " + bestCount.ToString(CultureInfo.InvariantCulture) + " IN " + RaceResult.Seconds(bestSeconds) : "";
 
     public void Show(CheckpointRun run, bool newBest)
     {
